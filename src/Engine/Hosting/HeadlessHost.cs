@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace CubeCarrier.Engine;
+
+public sealed class HeadlessOptions
+{
+    /// <summary>Data folder; null makes a fresh temporary folder that is deleted with the host.</summary>
+    public string? DataFolder { get; set; }
+
+    public string? ContentFolder { get; set; }
+
+    /// <summary>Local wall clock; a <see cref="ManualClock"/> is advanced by each step's delta.</summary>
+    public TimeProvider? Clock { get; set; }
+
+    public int Seed { get; set; } = 12345;
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    public Dictionary<string, string> Settings { get; } = new();
+
+    /// <summary>Assemblies scanned for load entries.</summary>
+    public List<Assembly> Assemblies { get; } = new();
+
+    /// <summary>When set, the order within each load stage is shuffled with this seed.</summary>
+    public int? StageShuffleSeed { get; set; }
+
+    public string Version { get; set; } = "1.0.0";
+
+    public bool IsDebugBuild { get; set; } = true;
+
+    public IReadOnlyList<string> Arguments { get; set; } = [];
+}
+
+/// <summary>
+/// Runs a scene without a window: frames advance by a chosen delta, fingers are fed by the caller,
+/// the clock, randomness and data folder are injected. Nothing here sleeps.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float DefaultDelta = 1f / 60f;
+    private readonly bool _ownsDataFolder;
+    private readonly SynchronizationContext? _previousContext;
+    private int _nextPointerId = 1;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        Options = options ?? new HeadlessOptions();
+        var data = Options.DataFolder;
+        if (data == null)
+        {
+            data = Path.Combine(Path.GetTempPath(), "cubecarrier-test-" + Guid.NewGuid().ToString("N"));
+            _ownsDataFolder = true;
+        }
+
+        Directory.CreateDirectory(data);
+        var content = Options.ContentFolder ?? AppInfo.FindContentFolder();
+        var settings = Engine.Settings.Load([Path.Combine(content, "settings.json")], Options.Settings);
+        var clock = Options.Clock ?? new ManualClock(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
+        var dispatcher = new MainThreadDispatcher();
+        Context = new EngineContext
+        {
+            App = new AppInfo(Options.Version, AppInfo.DefaultIdentifier, data, content, Options.IsDebugBuild),
+            Store = new KeyValueStore(Path.Combine(data, "prefs.json")),
+            Settings = settings,
+            Clock = clock,
+            Random = new Random(Options.Seed),
+            Dispatcher = dispatcher,
+            FixedDeltaTime = Options.FixedDeltaTime,
+            ScreenWidth = Options.ScreenWidth,
+            ScreenHeight = Options.ScreenHeight,
+            Arguments = Options.Arguments,
+        };
+        Scene = new Scene(Context);
+        dispatcher.BindToCurrentThread();
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(dispatcher);
+        Scene.Active = Scene;
+    }
+
+    public HeadlessOptions Options { get; }
+
+    public EngineContext Context { get; }
+
+    public Scene Scene { get; }
+
+    public InputSystem Input => Scene.Input;
+
+    public string DataFolder => Context.App.DataFolder;
+
+    /// <summary>Runs the load stages around building the scene (no frame yet).</summary>
+    public HeadlessHost Boot(Action<Scene> build)
+    {
+        LoadStages.Boot(Scene, Options.Assemblies, build, Options.StageShuffleSeed);
+        return this;
+    }
+
+    public void Step(float dt = DefaultDelta)
+    {
+        if (Context.Clock is ManualClock manual)
+        {
+            manual.Advance(TimeSpan.FromSeconds(dt));
+        }
+
+        Scene.Step(dt);
+    }
+
+    public void StepFrames(int frames, float dt = DefaultDelta)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void StepSeconds(float seconds, float dt = DefaultDelta)
+    {
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        StepFrames(Math.Max(frames, 0), dt);
+    }
+
+    /// <summary>Steps until the condition holds; false if it did not within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds, float dt = DefaultDelta)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / dt);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step(dt);
+        }
+
+        return condition();
+    }
+
+    public int TouchDown(Vector2 position)
+    {
+        var id = _nextPointerId++;
+        Input.PointerDown(id, position);
+        return id;
+    }
+
+    public void TouchMove(int id, Vector2 position) => Input.PointerMove(id, position);
+
+    public void TouchUp(int id, Vector2 position) => Input.PointerUp(id, position);
+
+    /// <summary>Presses at <paramref name="from"/>, moves in a straight line to <paramref name="to"/> over the given time, releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, float seconds, float dt = DefaultDelta, bool release = true)
+    {
+        var id = TouchDown(from);
+        Step(dt);
+        var frames = Math.Max(1, (int)MathF.Ceiling(seconds / dt));
+        for (var i = 1; i <= frames; i++)
+        {
+            TouchMove(id, Vector2.Lerp(from, to, (float)i / frames));
+            Step(dt);
+        }
+
+        if (release)
+        {
+            TouchUp(id, to);
+            Step(dt);
+        }
+    }
+
+    /// <summary>A tap: down, one frame, up, one frame.</summary>
+    public void Tap(Vector2 position, float dt = DefaultDelta)
+    {
+        var id = TouchDown(position);
+        Step(dt);
+        TouchUp(id, position);
+        Step(dt);
+    }
+
+    public void SetFocus(bool focus) => Scene.SetFocus(focus);
+
+    public void SetPaused(bool paused) => Scene.SetPaused(paused);
+
+    public void Dispose()
+    {
+        try
+        {
+            Scene.Quit();
+        }
+        finally
+        {
+            if (Scene.Active == Scene)
+            {
+                Scene.Active = null;
+            }
+
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            if (_ownsDataFolder)
+            {
+                try
+                {
+                    Directory.Delete(DataFolder, true);
+                }
+                catch (IOException)
+                {
+                }
+                catch (UnauthorizedAccessException)
+                {
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,55 @@
+namespace CubeCarrier.Engine;
+
+/// <summary>
+/// Whole-file writes that a kill cannot tear: the bytes go to a temporary file beside the target,
+/// are flushed to disk, and the temporary file is renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Test hook: runs after the temporary file is flushed and before the rename.</summary>
+    internal static Action<string>? BeforeRename;
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+
+        BeforeRename?.Invoke(path);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text) =>
+        WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Moves an unreadable file aside (name.corrupt, or name.corrupt-N) and returns the new path.</summary>
+    public static string? SetAside(string path)
+    {
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            var target = path + ".corrupt";
+            for (var n = 1; File.Exists(target); n++)
+            {
+                target = path + ".corrupt-" + n;
+            }
+
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Could not set aside {Path.GetFileName(path)}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,167 @@
+using System.Globalization;
+
+namespace CubeCarrier.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+    Assert,
+}
+
+/// <summary>One logged line. Raised to listeners on the thread that logged it.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, string? StackTrace, int ThreadId);
+
+/// <summary>
+/// Process-wide log. Any thread may log; <see cref="MessageReceivedThreaded"/> runs on the logging thread,
+/// so listeners must be thread-safe. Logging never throws.
+/// </summary>
+public static class Log
+{
+    private static readonly object SinkLock = new();
+    private static ILogSink[] _sinks = [];
+
+    /// <summary>Raised for every entry on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageReceivedThreaded;
+
+    /// <summary>Lowest level written to sinks (listeners see everything).</summary>
+    public static LogLevel MinimumSinkLevel { get; set; } = LogLevel.Info;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (SinkLock)
+        {
+            _sinks = [.. _sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (SinkLock)
+        {
+            _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message, null);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message, null);
+
+    public static void Error(string message) => Write(LogLevel.Error, message, null);
+
+    public static void Exception(Exception exception, string context)
+    {
+        string text;
+        string? trace;
+        try
+        {
+            text = $"{context}: {exception.GetType().Name}: {exception.Message}";
+            trace = exception.ToString();
+        }
+        catch
+        {
+            text = context;
+            trace = null;
+        }
+
+        Write(LogLevel.Exception, text, trace);
+    }
+
+    public static void Assert(bool condition, string message)
+    {
+        if (!condition)
+        {
+            Write(LogLevel.Assert, message, null);
+        }
+    }
+
+    private static void Write(LogLevel level, string? message, string? trace)
+    {
+        var entry = new LogEntry(level, message ?? string.Empty, trace, Environment.CurrentManagedThreadId);
+        try
+        {
+            MessageReceivedThreaded?.Invoke(entry);
+        }
+        catch
+        {
+            // A failing listener must not break the caller.
+        }
+
+        if (level < MinimumSinkLevel)
+        {
+            return;
+        }
+
+        var sinks = Volatile.Read(ref _sinks);
+        foreach (var s in sinks)
+        {
+            try
+            {
+                s.Write(entry);
+            }
+            catch
+            {
+                // Sinks are best effort.
+            }
+        }
+    }
+
+    public static string Format(LogEntry e) =>
+        string.Create(CultureInfo.InvariantCulture, $"[{e.Level}] {e.Message}");
+}
+
+public interface ILogSink
+{
+    void Write(LogEntry entry);
+}
+
+/// <summary>Writes log lines to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogEntry entry)
+    {
+        Console.Error.WriteLine(Log.Format(entry));
+        if (entry.StackTrace != null && entry.Level >= LogLevel.Exception)
+        {
+            Console.Error.WriteLine(entry.StackTrace);
+        }
+    }
+}
+
+/// <summary>Appends log lines to a file; thread-safe.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+    private readonly object _lock = new();
+    private readonly TimeProvider _clock;
+
+    public FileLogSink(string path, TimeProvider clock)
+    {
+        _clock = clock;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(LogEntry entry)
+    {
+        lock (_lock)
+        {
+            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{_clock.GetUtcNow():HH:mm:ss.fff} [{entry.Level}] {entry.Message}"));
+            if (entry.StackTrace != null)
+            {
+                _writer.WriteLine(entry.StackTrace);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+        {
+            _writer.Dispose();
+        }
+    }
+}

@@ -1,0 +1,175 @@
+using System.Text;
+
+namespace CubeCarrier.Game.Modes.Catalog;
+
+/// <summary>
+/// File handling shared by the three catalogs: the path, the crash-safe save, the capped read and
+/// the failure texts. Every failure is reported through the owner's callback and never thrown.
+/// </summary>
+internal sealed class CatalogFile
+{
+    internal const string FolderName = "Morvane";
+    internal const string FileExtension = ".dat";
+    internal const string TempSuffix = ".tmp";
+    internal const string CorruptSuffix = ".corrupt";
+
+    private readonly string _persistentDataPath;
+    private readonly string _saveFileName;
+    private readonly string _owner;
+    private readonly Action<string> _report;
+
+    public CatalogFile(string persistentDataPath, string saveFileName, string owner, Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(persistentDataPath);
+        _persistentDataPath = persistentDataPath;
+        _saveFileName = saveFileName;
+        _owner = owner;
+        _report = report;
+    }
+
+    /// <summary>Runs after the new content is flushed to the temporary file and before it replaces the old file.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public static string HexStringEncode(string plainText)
+    {
+        ArgumentNullException.ThrowIfNull(plainText);
+        return Convert.ToHexString(Encoding.UTF8.GetBytes(plainText));
+    }
+
+    public string ComputePath() =>
+        Path.Combine(_persistentDataPath, FolderName, HexStringEncode(_saveFileName) + FileExtension);
+
+    /// <summary>
+    /// Encrypts the JSON text and writes the file. The bytes go to a temporary file that is flushed
+    /// to disk and then renamed over the old file, so an interrupted save leaves the old file whole.
+    /// </summary>
+    public bool Save(string path, string key, Func<string> serialize)
+    {
+        string? tempPath = null;
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            byte[] bytes = CatalogStream.Encode(CatalogCipher.Encrypt(serialize(), key));
+            tempPath = path + TempSuffix;
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeReplace?.Invoke(tempPath);
+            File.Move(tempPath, path, overwrite: true);
+            return true;
+        }
+        catch (Exception exception)
+        {
+            _report($"{_owner} - error while saving : {exception.Message}");
+            TryDelete(tempPath);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads and decodes the file. False when it could not be read; the failure has been reported
+    /// with the open-file text (file or stream) or the loading text (cipher, JSON or record shape).
+    /// True with a null record when the file holds the JSON null.
+    /// </summary>
+    public bool TryLoad<T>(string path, string key, Func<string, T?> parse, out T? record)
+        where T : class
+    {
+        record = null;
+        string stored;
+        try
+        {
+            stored = CatalogStream.Decode(ReadCapped(path));
+        }
+        catch (Exception exception)
+        {
+            _report($"{_owner} - error while loading - open file : {exception.Message}");
+            return false;
+        }
+
+        try
+        {
+            record = parse(CatalogCipher.Decrypt(stored, key));
+            return true;
+        }
+        catch (Exception exception)
+        {
+            _report($"{_owner} - error while loading: {exception.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Keeps a copy of an unreadable file beside it before it is overwritten.</summary>
+    public void SetAside(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Copy(path, path + CorruptSuffix, overwrite: true);
+                CubeCarrier.Engine.Log.Warning($"{_owner} - unreadable file kept as {Path.GetFileName(path)}{CorruptSuffix}");
+            }
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            CubeCarrier.Engine.Log.Warning($"{_owner} - could not keep a copy of the unreadable file: {exception.Message}");
+        }
+    }
+
+    /// <summary>Logs a failure and passes it to the catalog's listeners, if any; a throwing listener is logged.</summary>
+    public static void Notify(Action<string>? listeners, string message)
+    {
+        CubeCarrier.Engine.Log.Error(message);
+        if (listeners is null)
+        {
+            return;
+        }
+
+        try
+        {
+            listeners(message);
+        }
+        catch (Exception exception)
+        {
+            CubeCarrier.Engine.Log.Exception(exception, "A catalog failure listener threw");
+        }
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = stream.Length;
+        if (length > CatalogStream.MaxFileBytes)
+        {
+            throw new InvalidDataException($"The file holds {length} bytes, more than the {CatalogStream.MaxFileBytes} a catalog may hold.");
+        }
+
+        byte[] bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static void TryDelete(string? path)
+    {
+        if (path is null)
+        {
+            return;
+        }
+
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            CubeCarrier.Engine.Log.Warning($"Could not remove the temporary catalog file {Path.GetFileName(path)}: {exception.Message}");
+        }
+    }
+}
