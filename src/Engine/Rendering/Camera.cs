@@ -4,7 +4,11 @@ namespace CubeCarrier.Engine;
 
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
 
-/// <summary>A perspective camera looking along its transform's +Z axis.</summary>
+/// <summary>
+/// A perspective camera looking along its transform's +Z axis. The view mirrors X so that, looking along +Z
+/// with +Y up, +X is to the right of the screen (the layout every level is authored in); the renderer
+/// therefore draws without back-face culling or with the front face flipped.
+/// </summary>
 public sealed class Camera : Behaviour
 {
     public float FieldOfView = 60f;
@@ -12,12 +16,14 @@ public sealed class Camera : Behaviour
     public float FarClip = 500f;
     public Color BackgroundColor = new(0.55f, 0.78f, 0.95f);
 
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
     public Matrix4x4 ViewMatrix
     {
         get
         {
             var pos = Transform.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up);
+            return Matrix4x4.CreateLookAt(pos, pos + Transform.Forward, Transform.Up) * Mirror;
         }
     }
 
