@@ -260,31 +260,31 @@ internal sealed class CatalogJsonWriter
     private readonly StringBuilder _text = new("{");
     private bool _hasProperty;
 
-    public CatalogJsonWriter Int32(string name, int value) => Raw(name, value.ToString(CultureInfo.InvariantCulture));
+    public CatalogJsonWriter Int(string name, int value) => Raw(name, value.ToString(CultureInfo.InvariantCulture));
 
-    public CatalogJsonWriter Single(string name, float value) => Raw(name, CatalogJson.FormatSingle(value));
+    public CatalogJsonWriter Float(string name, float value) => Raw(name, CatalogJson.FormatSingle(value));
 
-    public CatalogJsonWriter String(string name, string? value)
+    public CatalogJsonWriter Text(string name, string? value)
     {
         Name(name);
         AppendString(value);
         return this;
     }
 
-    public CatalogJsonWriter DateTime(string name, DateTime value, TimeZoneInfo zone)
+    public CatalogJsonWriter Date(string name, DateTime value, TimeZoneInfo zone)
     {
         Name(name);
         AppendString(CatalogJson.FormatDateTime(value, zone));
         return this;
     }
 
-    public CatalogJsonWriter Int32List(string name, IEnumerable<int>? values) =>
+    public CatalogJsonWriter IntList(string name, IEnumerable<int>? values) =>
         List(name, values, v => _text.Append(v.ToString(CultureInfo.InvariantCulture)));
 
-    public CatalogJsonWriter SingleList(string name, IEnumerable<float>? values) =>
+    public CatalogJsonWriter FloatList(string name, IEnumerable<float>? values) =>
         List(name, values, v => _text.Append(CatalogJson.FormatSingle(v)));
 
-    public CatalogJsonWriter StringList(string name, IEnumerable<string?>? values) =>
+    public CatalogJsonWriter TextList(string name, IEnumerable<string?>? values) =>
         List(name, values, AppendString);
 
     public override string ToString() => _text.ToString() + "}";

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text;
 
 namespace CubeCarrier.Game.Modes.Catalog;
 
@@ -94,7 +95,16 @@ internal static class CatalogStream
             throw new InvalidDataException("The catalog stream ends inside its string.");
         }
 
-        string value = CatalogCipher.StrictUtf8.GetString(data.Slice(position, textLength));
+        string value;
+        try
+        {
+            value = CatalogCipher.StrictUtf8.GetString(data.Slice(position, textLength));
+        }
+        catch (DecoderFallbackException exception)
+        {
+            throw new InvalidDataException("The string of the catalog stream is not valid UTF-8.", exception);
+        }
+
         if (data[position + textLength] != MessageEnd)
         {
             throw new InvalidDataException("The string of the catalog stream is not followed by the end of the message.");

@@ -39,16 +39,16 @@ public sealed class CubeRushInfo
     public List<string>? racerNames { get; set; }
 
     internal string ToJson(TimeZoneInfo zone) => new CatalogJsonWriter()
-        .DateTime(nameof(RaceStartDateTime), RaceStartDateTime, zone)
-        .DateTime(nameof(PreviousRaceStartDateTime), PreviousRaceStartDateTime, zone)
-        .DateTime(nameof(LastCheckpointDateTime), LastCheckpointDateTime, zone)
-        .Int32(nameof(hoursToFinishRace), hoursToFinishRace)
-        .Int32(nameof(cubesToFinishRace), cubesToFinishRace)
-        .SingleList(nameof(racerPositionList), racerPositionList)
-        .Int32(nameof(playerPosition), playerPosition)
-        .Int32(nameof(nextRaceCooldown), nextRaceCooldown)
-        .Int32List(nameof(rewards), rewards)
-        .StringList(nameof(racerNames), racerNames)
+        .Date(nameof(RaceStartDateTime), RaceStartDateTime, zone)
+        .Date(nameof(PreviousRaceStartDateTime), PreviousRaceStartDateTime, zone)
+        .Date(nameof(LastCheckpointDateTime), LastCheckpointDateTime, zone)
+        .Int(nameof(hoursToFinishRace), hoursToFinishRace)
+        .Int(nameof(cubesToFinishRace), cubesToFinishRace)
+        .FloatList(nameof(racerPositionList), racerPositionList)
+        .Int(nameof(playerPosition), playerPosition)
+        .Int(nameof(nextRaceCooldown), nextRaceCooldown)
+        .IntList(nameof(rewards), rewards)
+        .TextList(nameof(racerNames), racerNames)
         .ToString();
 
     /// <summary>

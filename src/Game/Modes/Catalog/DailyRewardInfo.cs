@@ -18,10 +18,10 @@ public sealed class DailyRewardInfo
     public int LoopCount { get; set; }
 
     internal string ToJson() => new CatalogJsonWriter()
-        .Int32List(nameof(DayCheckList), DayCheckList?.Select(status => (int)status))
-        .String(nameof(LastClaimTime), LastClaimTime)
-        .String(nameof(LastLoginTime), LastLoginTime)
-        .Int32(nameof(LoopCount), LoopCount)
+        .IntList(nameof(DayCheckList), DayCheckList?.Select(status => (int)status))
+        .Text(nameof(LastClaimTime), LastClaimTime)
+        .Text(nameof(LastLoginTime), LastLoginTime)
+        .Int(nameof(LoopCount), LoopCount)
         .ToString();
 
     /// <summary>

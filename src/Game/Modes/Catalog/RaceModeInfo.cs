@@ -36,15 +36,15 @@ public sealed class RaceModeInfo
     public int[]? rewards { get; set; }
 
     internal string ToJson(TimeZoneInfo zone) => new CatalogJsonWriter()
-        .DateTime(nameof(RaceStartDateTime), RaceStartDateTime, zone)
-        .DateTime(nameof(PreviousRaceStartDateTime), PreviousRaceStartDateTime, zone)
-        .DateTime(nameof(LastCheckpointDateTime), LastCheckpointDateTime, zone)
-        .Int32(nameof(hoursToFinishRace), hoursToFinishRace)
-        .Int32(nameof(levelsToFinishRace), levelsToFinishRace)
-        .SingleList(nameof(racerPositionList), racerPositionList)
-        .Single(nameof(playerPosition), playerPosition)
-        .Int32(nameof(nextRaceCooldown), nextRaceCooldown)
-        .Int32List(nameof(rewards), rewards)
+        .Date(nameof(RaceStartDateTime), RaceStartDateTime, zone)
+        .Date(nameof(PreviousRaceStartDateTime), PreviousRaceStartDateTime, zone)
+        .Date(nameof(LastCheckpointDateTime), LastCheckpointDateTime, zone)
+        .Int(nameof(hoursToFinishRace), hoursToFinishRace)
+        .Int(nameof(levelsToFinishRace), levelsToFinishRace)
+        .FloatList(nameof(racerPositionList), racerPositionList)
+        .Float(nameof(playerPosition), playerPosition)
+        .Int(nameof(nextRaceCooldown), nextRaceCooldown)
+        .IntList(nameof(rewards), rewards)
         .ToString();
 
     /// <summary>
