@@ -1,0 +1,68 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game.Tests.Levels;
+
+/// <summary>The level packs under content/ load, are playable and grow as the game goes on.</summary>
+public sealed class ShippedLevelTests
+{
+    private static readonly string Content = AppInfo.FindContentFolder();
+
+    public static TheoryData<string> LevelFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var folder in new[] { LevelPacks.NormalFolder, LevelPacks.BonusFolder })
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(Content, folder), "*" + LevelFile.Extension).Order(StringComparer.Ordinal))
+            {
+                data.Add(Path.Combine(folder, Path.GetFileName(file)));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void LevelLoadsAndCarrierCanReachMagnetAndEveryCube(string file)
+    {
+        var level = LevelFile.Load(Path.Combine(Content, file));
+
+        var report = LevelPlayability.Check(level);
+        Assert.True(report.MagnetReachable, $"{file}: the magnet cannot be reached");
+        Assert.True(report.UnreachableCubes.Count == 0, $"{file}: {report.UnreachableCubes.Count} cubes cannot be reached");
+        var share = level.TotalCubeCount / (double)level.Cubes.Length;
+        Assert.InRange(share, 0.5, 0.9);
+    }
+
+    [Fact]
+    public void NormalPackStartsWithTheTutorialAndGrowsToTheWholePool()
+    {
+        var pack = LevelPacks.LoadNormal(Content);
+
+        Assert.True(pack.Length >= 20, $"{pack.Length} normal levels");
+        var tutorial = pack[0];
+        Assert.Empty(tutorial.Obstacles);
+        Assert.InRange(tutorial.Cubes.Length, 15, 25);
+        Assert.All(tutorial.Cubes, c => Assert.InRange(c.Position.X, -2f, 2f));
+        Assert.All(tutorial.Cubes, c => Assert.InRange(c.Position.Z, FieldLayout.CarrierStart.Z + 3f, FieldLayout.CarrierStart.Z + 8f));
+        for (var i = 1; i < pack.Length; i++)
+        {
+            Assert.True(pack[i].Cubes.Length >= pack[i - 1].Cubes.Length, $"level {i} has fewer cubes than level {i - 1}");
+        }
+
+        Assert.Equal(FieldLayout.CubePoolSize, pack.Max(l => l.Cubes.Length));
+        Assert.Contains(pack, l => l.Obstacles.Exists(o => o.Motion is { Kind: ObstacleMotionKind.Slide }));
+        Assert.Contains(pack, l => l.Obstacles.Exists(o => o.Motion is { Kind: ObstacleMotionKind.Spin }));
+    }
+
+    [Fact]
+    public void BonusPackHoldsOpenObstacleFreeLevels()
+    {
+        var pack = LevelPacks.LoadBonus(Content);
+
+        Assert.True(pack.Length >= 5, $"{pack.Length} bonus levels");
+        Assert.All(pack, l => Assert.Empty(l.Obstacles));
+        Assert.All(pack, l => Assert.True(l.Cubes.Length >= 100, $"bonus {l.Index} has {l.Cubes.Length} cubes"));
+        Assert.All(pack, l => Assert.All(l.Cubes, c => Assert.Equal(FieldLayout.RestingY(c.Scale.Y), c.Position.Y)));
+    }
+}
