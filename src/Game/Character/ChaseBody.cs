@@ -1,0 +1,193 @@
+using System.Numerics;
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>Steers the carrier's body after the first finger, keeping the offset it had when the touch began.</summary>
+public sealed class ChaseBody : Behaviour
+{
+    public bool IgnoreStartedOverGui = true;
+    public bool IgnoreIsOverGui;
+    public int RequiredFingerCount;
+    public float Dampening = -1f;
+    public float RotationDampening = -1f;
+
+    /// <summary>The plane that screen points are projected on (the floor).</summary>
+    public Plane ScreenDepth = new(Vector3.UnitY, 0f);
+
+    public Rigidbody cachedRigidbody = null!;
+    public bool firstClick;
+    public bool dead;
+    public bool playAnim = true;
+    public bool centerTaken;
+    public Vector3 posDifference;
+    public float maxVelocity = 1500f;
+
+    /// <summary>Keeps the body inside this box on x and z (a last guard against tunnelling out of the field).</summary>
+    public Vector2 FieldMin = new(-5.4f, -10.4f);
+    public Vector2 FieldMax = new(5.4f, 10.4f);
+
+    public static event Action? OnFirstMove;
+
+    public static event Action<bool>? MoveStarted;
+
+    /// <summary>1 − e^(−d·t) for d ≥ 0, else 1.</summary>
+    public static float DampenFactor(float dampening, float deltaTime) =>
+        dampening < 0f ? 1f : 1f - MathF.Exp(-dampening * deltaTime);
+
+    protected override void FixedUpdate()
+    {
+        if (GameManager.Instance == null || GameManager.Instance.GameState != GameState.Play || dead)
+        {
+            return;
+        }
+
+        var finger = FirstFinger();
+        if (finger == null)
+        {
+            centerTaken = false;
+            if (!playAnim)
+            {
+                MoveStarted?.Invoke(false);
+                playAnim = true;
+            }
+
+            return;
+        }
+
+        var t = Time.FixedDeltaTime;
+        if ((finger.ScreenPosition - finger.LastScreenPosition).LengthSquared() >= 1e-10f)
+        {
+            var input = Scene.Input;
+            var bodyPosition = cachedRigidbody.Position;
+            if (!centerTaken)
+            {
+                var start = input.ScreenToWorld(finger.StartScreenPosition, ScreenDepth);
+                if (start.HasValue)
+                {
+                    posDifference = start.Value - bodyPosition;
+                    centerTaken = true;
+                }
+            }
+
+            var current = input.ScreenToWorld(finger.ScreenPosition, ScreenDepth);
+            if (centerTaken && current.HasValue)
+            {
+                var move = current.Value - posDifference - bodyPosition;
+                if (move != Vector3.Zero)
+                {
+                    Steer(move, t);
+                }
+            }
+        }
+
+        if (!firstClick)
+        {
+            firstClick = true;
+            OnFirstMove?.Invoke();
+        }
+
+        if (cachedRigidbody.Velocity.Length() > 0.5f && playAnim)
+        {
+            MoveStarted?.Invoke(true);
+            playAnim = false;
+        }
+    }
+
+    /// <summary>Clamps a requested velocity to <paramref name="limit"/> on x and z, keeping the x:z ratio.</summary>
+    public static Vector2 LimitVelocity(float vx, float vz, float limit)
+    {
+        if (MathF.Abs(vz) > limit)
+        {
+            var s = MathF.Sign(vz) * limit;
+            vx = vx / vz * s;
+            vz = s;
+        }
+
+        if (MathF.Abs(vx) > limit)
+        {
+            var s = MathF.Sign(vx) * limit;
+            vz = vz / vx * s;
+            vx = s;
+        }
+
+        return new Vector2(vx, vz);
+    }
+
+    protected override void LateUpdate()
+    {
+        // A last guard: whatever the solver did, the carrier stays on the field.
+        var p = cachedRigidbody.Position;
+        var clamped = new Vector3(Math.Clamp(p.X, FieldMin.X, FieldMax.X), p.Y, Math.Clamp(p.Z, FieldMin.Y, FieldMax.Y));
+        if (clamped != p)
+        {
+            cachedRigidbody.Position = clamped;
+        }
+    }
+
+    private void Steer(Vector3 move, float t)
+    {
+        var v = LimitVelocity(move.X / t, move.Z / t, maxVelocity);
+        Dampening = 10f;
+        var f = DampenFactor(Dampening, t);
+        cachedRigidbody.Velocity = new Vector3(v.X * f, move.Y / t * f, v.Y * f);
+
+        var a = MathF.Atan2(move.X, move.Z) * 57.29578f;
+        var up = Transform.Up;
+        var b = MathF.Atan2(up.X, up.Z) * 57.29578f;
+        var d = DeltaAngle(a, b);
+        var g = DampenFactor(RotationDampening, t);
+        var yaw = MathUtil.ToEuler(MathUtil.LookRotation(move)).Y;
+        var target = MathUtil.Euler(0f, yaw, 0f);
+        var amount = Math.Clamp(MathF.Abs(d / t * g) * t, 0f, 1f);
+        cachedRigidbody.Rotation = Quaternion.Slerp(cachedRigidbody.Rotation, target, amount);
+    }
+
+    private Finger? FirstFinger()
+    {
+        var fingers = Scene.Input.Fingers;
+        var count = 0;
+        Finger? first = null;
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            if (!f.IsSet || (IgnoreStartedOverGui && f.StartedOverGui) || (IgnoreIsOverGui && Scene.Input.IsPointerOverUi(f.ScreenPosition)))
+            {
+                continue;
+            }
+
+            first ??= f;
+            count++;
+        }
+
+        return RequiredFingerCount > 0 && count != RequiredFingerCount ? null : first;
+    }
+
+    private static float DeltaAngle(float from, float to)
+    {
+        var d = (to - from) % 360f;
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        else if (d < -180f)
+        {
+            d += 360f;
+        }
+
+        return d;
+    }
+
+    /// <summary>Forget the finger; the next touch raises the first-move notification again.</summary>
+    public void ResetSteering()
+    {
+        firstClick = false;
+        centerTaken = false;
+    }
+
+    internal static void ResetStatics()
+    {
+        OnFirstMove = null;
+        MoveStarted = null;
+    }
+}

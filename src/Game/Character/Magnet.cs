@@ -1,0 +1,145 @@
+using System.Numerics;
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>The collection zone: counts loose cubes that enter it, recolours them and pulls them to rest.</summary>
+public sealed class Magnet : Behaviour
+{
+    public float magnetForce = 15f;
+    public bool enable = true;
+    public bool attract = true;
+    public float innerRadius = 2f;
+    public float outerRadius = 5f;
+    public bool realismMode;
+    public float scaleRatio;
+    public float MagnetIncreaseRatio;
+    public Vector3 startScale;
+    public Vector3 startPosition;
+    public float initialOuterRadius;
+    public float initialInnerRadius;
+    public List<Collectibles> collectibles = new();
+
+    /// <summary>Raised for each counted cube (the zone's pulse).</summary>
+    public event Action? CubeCollected;
+
+    protected override void OnEnable()
+    {
+        LevelManager.OnLevelCompleted += ResetRadius;
+        LevelManager.OnRestart += ResetRadius;
+        LevelManager.OnSkip += ResetRadius;
+        LevelManager.OnBonusChange += ResetRadius;
+        Character.OnCharacterDie += ResetRadius;
+    }
+
+    protected override void OnDisable()
+    {
+        LevelManager.OnLevelCompleted -= ResetRadius;
+        LevelManager.OnRestart -= ResetRadius;
+        LevelManager.OnSkip -= ResetRadius;
+        LevelManager.OnBonusChange -= ResetRadius;
+        Character.OnCharacterDie -= ResetRadius;
+    }
+
+    protected override void Start()
+    {
+        startScale = Transform.LocalScale;
+        startPosition = Transform.Position;
+        initialOuterRadius = outerRadius;
+        initialInnerRadius = innerRadius;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.LooseCubes)
+        {
+            return;
+        }
+
+        var cube = other.GetComponent<Collectibles>();
+        if (cube == null || cube.Owner == CollectibleOwner.Base)
+        {
+            return;
+        }
+
+        // Between a level's end or a death and the reset, arrivals count for nothing (and are not recoloured).
+        var flow = LevelManager.Instance;
+        if (flow == null || !flow.AcceptsCubes)
+        {
+            return;
+        }
+
+        VibrationManager.Vibrate(HapticTypes.LightImpact);
+        cube.ChangeCollectible(CollectibleOwner.Base);
+        Transform.LocalScale += new Vector3(scaleRatio, 0f, scaleRatio);
+        innerRadius += 1.4f * MagnetIncreaseRatio;
+        outerRadius += 1f * MagnetIncreaseRatio;
+        flow.LevelScore = flow.LevelScore + 1;
+        collectibles.Add(cube);
+        CubeCollected?.Invoke();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!enable || Time.FrameCount % 3 != 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < collectibles.Count; i++)
+        {
+            var body = collectibles[i].rb;
+            if (!body.IsKinematic)
+            {
+                Pull(body);
+            }
+        }
+    }
+
+    /// <summary>The magnetic force on a body at <paramref name="p"/>, or null inside the inner radius.</summary>
+    public Vector3? ForceAt(Vector3 p)
+    {
+        var c = startPosition;
+        var r = Vector3.Distance(c, p);
+        if (r <= innerRadius)
+        {
+            return null;
+        }
+
+        var n = Vector3.Normalize(c - p);
+        var up = Vector3.UnitY;
+        var m = magnetForce;
+        var k = MathF.Abs(r - (2f * innerRadius + outerRadius)) / outerRadius * m;
+        return (attract, realismMode) switch
+        {
+            (true, true) => n * k + up * (0.5f * m),
+            (true, false) => n * m + up * (0.5f * m),
+            (false, true) => -(up * (0.5f * m) + n * k),
+            _ => up * (0.5f * m) - n * m,
+        };
+    }
+
+    private void Pull(Rigidbody body)
+    {
+        var force = ForceAt(body.Position);
+        if (force == null)
+        {
+            if (body.Velocity.Length() <= 0.01f)
+            {
+                body.IsKinematic = true;
+            }
+
+            return;
+        }
+
+        body.AddForce(force.Value, ForceMode.Force);
+    }
+
+    public void ResetRadius()
+    {
+        Transform.LocalScale = startScale;
+        innerRadius = initialInnerRadius;
+        outerRadius = initialOuterRadius;
+        collectibles.Clear();
+    }
+}

@@ -1,0 +1,94 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>
+/// The one haptic entry point. Honours the vibration setting; after a request, requests of the same or a
+/// lower rank are dropped for 0.2 s, while a higher rank interrupts.
+/// </summary>
+public static class VibrationManager
+{
+    private const float WindowSeconds = 0.2f;
+    private static int _androidVibrating = -1;
+    private static Tween? _androidDelayWrapper;
+
+    public static IHapticOutput Output { get; set; } = new RecordingHapticOutput();
+
+    /// <summary>Rank of the request whose window is open; -1 when idle.</summary>
+    public static int OpenRank => _androidVibrating;
+
+    public static void Vibrate()
+    {
+        if (Begin(1))
+        {
+            Output.Vibrate();
+        }
+    }
+
+    public static void Vibrate(HapticTypes hapticType)
+    {
+        if (Begin(2))
+        {
+            Output.Haptic(hapticType);
+        }
+    }
+
+    public static void TransientVibration(float intensity, float sharpness)
+    {
+        if (Begin(3))
+        {
+            Output.Transient(intensity, sharpness);
+        }
+    }
+
+    public static void ReleaseVibration()
+    {
+        _androidDelayWrapper?.Kill();
+        _androidDelayWrapper = null;
+        _androidVibrating = -1;
+        Output.StopAll();
+    }
+
+    public static void StopAllHaptics()
+    {
+        if (DataManager.Vibration)
+        {
+            Output.StopAll();
+        }
+    }
+
+    public static void StopContinuousHaptic() => _ = DataManager.Vibration;
+
+    private static bool Begin(int rank)
+    {
+        if (!DataManager.Vibration || _androidVibrating >= rank)
+        {
+            return false;
+        }
+
+        _androidVibrating = rank;
+        _androidDelayWrapper?.Kill();
+        var scene = Scene.Active;
+        if (scene == null)
+        {
+            _androidVibrating = -1;
+            return true;
+        }
+
+        var dummy = 0f;
+        _androidDelayWrapper = scene.Tweens.To(() => dummy, v => dummy = v, 1f, WindowSeconds)
+            .SetEase(Ease.Linear)
+            .OnComplete(() =>
+            {
+                _androidVibrating = -1;
+                _androidDelayWrapper = null;
+            });
+        return true;
+    }
+
+    internal static void ResetStatics()
+    {
+        _androidDelayWrapper = null;
+        _androidVibrating = -1;
+    }
+}

@@ -1,0 +1,47 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>Builds the one game scene from content/: play field, magnet, carrier, levels, pool, managers and screens.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(Scene scene)
+    {
+        GameStatics.Reset();
+        var content = scene.Content.Root;
+        var normal = LevelPacks.LoadNormal(content);
+        var bonus = LevelPacks.LoadBonus(content);
+
+        var camera = WorldBuilder.BuildCamera(scene);
+        WorldBuilder.BuildField(scene);
+        WorldBuilder.BuildMagnet(scene);
+        WorldBuilder.BuildRespawn(scene);
+        CarrierBuilder.Build(scene);
+        PoolBuilder.Build(scene);
+
+        var managers = scene.CreateObject("Managers");
+        managers.AddComponent<GameManager>();
+        var flow = managers.AddComponent<LevelManager>();
+        flow.LevelPack = LevelBuilder.BuildPack(scene, "Levels", normal);
+        flow.BonusLevelPack = LevelBuilder.BuildPack(scene, "BonusLevels", bonus);
+        var shake = managers.AddComponent<CameraShake>();
+        shake.camera = camera;
+
+        UiBuilder.Build(scene, managers);
+    }
+}
+
+/// <summary>The game's static state, cleared when a scene is built (a new run, or a test).</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        InstanceCenter.Reset();
+        DataManager.ResetStatics();
+        VibrationManager.ResetStatics();
+        LevelManager.ResetStatics();
+        ChaseBody.ResetStatics();
+        Character.ResetStatics();
+        ModeRegistry.Reset();
+    }
+}

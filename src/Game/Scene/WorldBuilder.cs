@@ -1,0 +1,92 @@
+using System.Numerics;
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>The fixed parts of the play field: camera, light, floor, walls, magnet zone, respawn volume.</summary>
+internal static class WorldBuilder
+{
+    public static Camera BuildCamera(Scene scene)
+    {
+        var go = scene.CreateObject("Main Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Palette.Sky;
+        go.AddComponent<FieldCamera>();
+        scene.Rendering.LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+        scene.Rendering.AmbientColor = new Color(0.62f, 0.64f, 0.7f);
+        scene.Rendering.ShadowPlaneY = FieldLayout.FloorY;
+        return camera;
+    }
+
+    public static void BuildField(Scene scene)
+    {
+        var field = scene.CreateObject("Field");
+        var width = FieldLayout.MaxX - FieldLayout.MinX;
+        var depth = FieldLayout.MaxZ - FieldLayout.MinZ;
+        var centreZ = (FieldLayout.MaxZ + FieldLayout.MinZ) / 2f;
+
+        // A thick floor slab so nothing falls through it; its top is the field's floor.
+        var floor = SceneParts.Primitive(scene, "Floor", field.Transform, PrimitiveMesh.Box, Palette.Floor,
+            new Vector3(0f, FieldLayout.FloorY - 1f, centreZ), new Vector3(width + 2f, 2f, depth + 2f));
+        SceneParts.StaticBox(floor).Friction = 0.6f;
+        SceneParts.Primitive(scene, "FloorCentre", field.Transform, PrimitiveMesh.Plane, Palette.FloorCentre,
+            new Vector3(0f, FieldLayout.FloorY + 0.002f, centreZ), new Vector3(width * 0.7f, 1f, depth * 0.8f));
+
+        // Thick walls (the visible part is low) keep fast cubes and the carrier from tunnelling out.
+        const float thickness = 2f;
+        var h = FieldLayout.WallHeight;
+        Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - thickness / 2f, h / 2f, centreZ), new Vector3(thickness, h, depth + 2 * thickness));
+        Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + thickness / 2f, h / 2f, centreZ), new Vector3(thickness, h, depth + 2 * thickness));
+        Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + thickness / 2f), new Vector3(width, h, thickness));
+        Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - thickness / 2f), new Vector3(width, h, thickness));
+        // An invisible lid high above keeps flung cubes in the field.
+        var lid = scene.CreateObject("Lid", field.Transform);
+        lid.Transform.LocalPosition = new Vector3(0f, 12f, centreZ);
+        SceneParts.StaticBox(lid, new Vector3(width + 4f, 1f, depth + 4f));
+    }
+
+    public static Magnet BuildMagnet(Scene scene)
+    {
+        var go = scene.CreateObject("Magnet");
+        go.Transform.Position = FieldLayout.MagnetCenter;
+        var d = FieldLayout.MagnetStartRadius * 2f;
+        go.Transform.LocalScale = new Vector3(d, 1f, d);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(0.8f, 3f, 0.8f);
+        trigger.Center = new Vector3(0f, 1.5f, 0f);
+
+        var ring = SceneParts.Primitive(scene, "Ring", go.Transform, PrimitiveMesh.Cylinder, Palette.Magnet,
+            new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.01f, 1f));
+        ring.GetComponent<MeshRenderer>()!.Emission = 0.35f;
+        var inner = SceneParts.Primitive(scene, "Inner", go.Transform, PrimitiveMesh.Cylinder, Palette.MagnetInner,
+            new Vector3(0f, 0.03f, 0f), new Vector3(0.82f, 0.01f, 0.82f));
+        inner.GetComponent<MeshRenderer>()!.Emission = 0.25f;
+
+        var magnet = go.AddComponent<Magnet>();
+        magnet.scaleRatio = 0.012f;
+        magnet.MagnetIncreaseRatio = 0.006f;
+        var pulse = go.AddComponent<MagnetPulse>();
+        pulse.Magnet = magnet;
+        pulse.Visual = inner.Transform;
+        return magnet;
+    }
+
+    public static void BuildRespawn(Scene scene)
+    {
+        var volume = scene.CreateObject("RespawnVolume");
+        volume.Transform.Position = FieldLayout.RespawnVolumeCenter;
+        var trigger = volume.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = FieldLayout.RespawnVolumeSize;
+        var point = scene.CreateObject("RespawnLocation");
+        point.Transform.Position = FieldLayout.RespawnLocation;
+        volume.AddComponent<CollectibleRespawnManager>()._respawnLocation = point.Transform;
+    }
+
+    private static void Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size)
+    {
+        var wall = SceneParts.Primitive(scene, name, parent.Transform, PrimitiveMesh.Box, Palette.Wall, position, size);
+        SceneParts.StaticBox(wall).Friction = 0.1f;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using CubeCarrier.Engine;
+using Morvane.Sdk;
+
+namespace CubeCarrier.Game.Tests.Kit;
+
+/// <summary>The real game scene from the real content on the headless host.</summary>
+internal sealed class GameRig : IDisposable
+{
+    public GameRig(Action<HeadlessOptions>? configure = null, Action<KeyValueStore>? seedStore = null, string? dataFolder = null)
+    {
+        MorvaneSDK.ResetForTests();
+        var options = new HeadlessOptions { DataFolder = dataFolder };
+        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Assemblies.Add(typeof(GameManager).Assembly);
+        configure?.Invoke(options);
+        Host = new HeadlessHost(options);
+        seedStore?.Invoke(Host.Scene.Store);
+        Haptics = new RecordingHapticOutput();
+        VibrationManager.Output = Haptics;
+        Host.Boot(GameSceneBuilder.Build);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public RecordingHapticOutput Haptics { get; }
+
+    public LevelManager Flow => LevelManager.Instance;
+
+    public Character Carrier => Character.Instance!;
+
+    public Magnet Magnet => Scene.FindObjectOfType<Magnet>()!;
+
+    public Camera Camera => Scene.Rendering.MainCamera!;
+
+    /// <summary>Screen pixels of a point on the floor.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>Steps until the condition holds (at most <paramref name="seconds"/>); fails the test otherwise.</summary>
+    public void StepUntil(Func<bool> condition, float seconds, string what)
+    {
+        Assert.True(Host.StepUntil(condition, seconds), $"timed out waiting for {what}");
+    }
+
+    /// <summary>Every cube is somewhere: idle in the pool, or in exactly one slot of the current level.</summary>
+    public void AssertPoolWhole()
+    {
+        var pool = CollectiblesPool.Instance;
+        var all = new List<Collectibles>();
+        Scene.FindObjectsOfType(all, includeInactive: true);
+        Assert.Equal(CollectiblesPool.Size + 1, all.Count); // + the template
+        var held = new HashSet<Collectibles>(ReferenceEqualityComparer.Instance);
+        foreach (var c in Flow.CurrentLevel?.collectibles ?? [])
+        {
+            if (c != null)
+            {
+                Assert.True(held.Add(c), "a cube sits in two slots");
+                Assert.False(pool.IsIdle(c), "a cube is both in a level and idle in the pool");
+            }
+        }
+
+        Assert.Equal(CollectiblesPool.Size, pool.IdleCount + held.Count + PendingReturns(all));
+    }
+
+    private static int PendingReturns(List<Collectibles> all)
+    {
+        var pool = CollectiblesPool.Instance;
+        var n = 0;
+        foreach (var c in all)
+        {
+            if (c.GameObject.Name != "Cube" && !pool.IsIdle(c) && c.GameObject.Layer == Layers.Default)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        MorvaneSDK.ResetForTests();
+    }
+}
