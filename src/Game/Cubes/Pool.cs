@@ -45,6 +45,8 @@ public abstract class Pool<T> : Behaviour, IBasePoolInterface<T> where T : Compo
     {
         var item = Scene.Instantiate(itemTemplate, itemContainer);
         item.Transform.SetPositionAndRotation(initialPosition, Quaternion.Identity);
+        // The template waits switched off in the scene; its copies live (and sleep with their container).
+        item.GameObject.SetActive(true);
         return item;
     }
 
