@@ -1,0 +1,125 @@
+namespace Morvane.Sdk;
+
+public static partial class SDKConfig
+{
+    /// <summary>The SDK's build-time settings. The prefix gives the value's type: STR text, INT int, BOOL bool, COLOR colour, ARRAY_INT int array.</summary>
+    public enum SDKConfigKeys
+    {
+        STR_IRON_SRC_APP_KEY_IOS = 0,
+        STR_IRON_SRC_APP_KEY_ANDROID = 1,
+        STR_IRON_SRC_URL_PRIVACY_POLICY = 2,
+        STR_IRON_SRC_URL_TERMS_OF_SERVICE = 3,
+        STR_IRON_SRC_ATT_DESCR_EN = 4,
+        STR_IRON_SRC_ATT_DESCR_DE = 5,
+        STR_IRON_SRC_ATT_DESCR_ES = 6,
+        STR_IRON_SRC_ATT_DESCR_FR = 7,
+        STR_IRON_SRC_ATT_DESCR_JA = 8,
+        STR_IRON_SRC_ATT_DESCR_KO = 9,
+        STR_IRON_SRC_ATT_DESCR_CH_SIMP = 10,
+        STR_IRON_SRC_ATT_DESCR_CH_TRAD = 11,
+        INT_INTERSTITIAL_SHOW_GAP = 12,
+        STR_ADJUST_APP_TOKEN = 13,
+        ARRAY_INT_AD_REQUEST_GAPS = 14,
+        STR_ADJUST_INTERSTITIAL_EVENT_ID = 15,
+        STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID = 16,
+        STR_ADJUST_BANNER_EVENT_ID = 17,
+        STR_ADJUST_REWARDED_EVENT_ID = 18,
+        STR_ADJUST_REWARDED_OPP_EVENT_ID = 19,
+        STR_ADJUST_UCS_ID = 20,
+        STR_ADJUST_REMOTE_CONFIG_ID = 21,
+        STR_ADJUST_FACEBOOK_ILRD_EVENT_ID = 22,
+        STR_APPLE_APP_ID = 23,
+        STR_FACEBOOK_APP_ID = 24,
+        STR_FACEBOOK_APP_NAME = 25,
+        STR_FACEBOOK_CLIENT_TOKEN = 26,
+        STR_GAMEANALYTICS_GAME_KEY_ANDROID = 27,
+        STR_GAMEANALYTICS_SECRET_KEY_ANDROID = 28,
+        STR_GAMEANALYTICS_GAME_KEY_IOS = 29,
+        STR_GAMEANALYTICS_SECRET_KEY_IOS = 30,
+        STR_ADMOB_APP_ID_ANDROID = 31,
+        STR_ADMOB_APP_ID_IOS = 32,
+        BOOL_RESET_INTERSTITIAL_GAP_AFTER_REWARDED = 33,
+        BOOL_SHOW_BANNER_AUTOMATICALLY = 34,
+        COLOR_BANNER_BACKGROUND_COLOR = 35,
+        STR_BANNER_CUSTOM_POSITION = 36,
+        STR_APP_NAME_EN = 37,
+        STR_APP_NAME_CH = 38,
+        STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS = 39,
+        STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS = 40,
+    }
+
+    /// <summary>Per-title values that come only from the settings file (never compiled in).</summary>
+    private static readonly SDKConfigKeys[] PerTitleKeys =
+    [
+        SDKConfigKeys.STR_IRON_SRC_APP_KEY_IOS,
+        SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID,
+        SDKConfigKeys.STR_IRON_SRC_URL_PRIVACY_POLICY,
+        SDKConfigKeys.STR_ADJUST_APP_TOKEN,
+        SDKConfigKeys.STR_ADJUST_INTERSTITIAL_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_BANNER_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_REWARDED_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_REWARDED_OPP_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_UCS_ID,
+        SDKConfigKeys.STR_ADJUST_REMOTE_CONFIG_ID,
+        SDKConfigKeys.STR_APPLE_APP_ID,
+        SDKConfigKeys.STR_FACEBOOK_APP_ID,
+        SDKConfigKeys.STR_FACEBOOK_APP_NAME,
+        SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN,
+        SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_ANDROID,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID,
+        SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_IOS,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS,
+        SDKConfigKeys.STR_ADMOB_APP_ID_ANDROID,
+        SDKConfigKeys.STR_ADMOB_APP_ID_IOS,
+        SDKConfigKeys.STR_APP_NAME_EN,
+        SDKConfigKeys.STR_APP_NAME_CH,
+        SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS,
+    ];
+
+    /// <summary>Keys, tokens and identifiers: never logged, masked in <see cref="Describe"/>.</summary>
+    private static readonly HashSet<SDKConfigKeys> SecretKeys =
+    [
+        SDKConfigKeys.STR_IRON_SRC_APP_KEY_IOS,
+        SDKConfigKeys.STR_IRON_SRC_APP_KEY_ANDROID,
+        SDKConfigKeys.STR_ADJUST_APP_TOKEN,
+        SDKConfigKeys.STR_ADJUST_INTERSTITIAL_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_INTERSTITIAL_OPP_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_BANNER_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_REWARDED_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_REWARDED_OPP_EVENT_ID,
+        SDKConfigKeys.STR_ADJUST_UCS_ID,
+        SDKConfigKeys.STR_ADJUST_REMOTE_CONFIG_ID,
+        SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID,
+        SDKConfigKeys.STR_APPLE_APP_ID,
+        SDKConfigKeys.STR_FACEBOOK_APP_ID,
+        SDKConfigKeys.STR_FACEBOOK_CLIENT_TOKEN,
+        SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_ANDROID,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_ANDROID,
+        SDKConfigKeys.STR_GAMEANALYTICS_GAME_KEY_IOS,
+        SDKConfigKeys.STR_GAMEANALYTICS_SECRET_KEY_IOS,
+        SDKConfigKeys.STR_ADMOB_APP_ID_ANDROID,
+        SDKConfigKeys.STR_ADMOB_APP_ID_IOS,
+        SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS,
+        SDKConfigKeys.STR_SPECIAL_FORMATTED_LEVEL_COMPLETE_GOAL_POINTS,
+    ];
+
+    /// <summary>The compiled-in defaults: texts and timings that are the same for every title.</summary>
+    private static Dictionary<SDKConfigKeys, object?> CompiledDefaults() => new()
+    {
+        [SDKConfigKeys.STR_IRON_SRC_URL_TERMS_OF_SERVICE] = string.Empty,
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_EN] = "Please allow for personalized advertisement and game experience",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_DE] = "Bitte erlauben Sie personalisierte Werbung und ein personalisiertes Spielerlebnis",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_ES] = "Permita publicidad personalizada y experiencia de juego",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_FR] = "Veuillez permettre une publicité personnalisée et une expérience de jeu",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_JA] = "パーソナライズされた広告とゲーム体験を考慮してください",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_KO] = "개인화된 광고 및 게임 경험을 허용해주세요.",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_CH_SIMP] = "请允许个性化广告和游戏体验",
+        [SDKConfigKeys.STR_IRON_SRC_ATT_DESCR_CH_TRAD] = "請允許個性化廣告和遊戲體驗",
+        [SDKConfigKeys.INT_INTERSTITIAL_SHOW_GAP] = 30,
+        [SDKConfigKeys.ARRAY_INT_AD_REQUEST_GAPS] = new[] { 1, 2, 4, 8, 16, 32, 64 },
+        [SDKConfigKeys.STR_ADJUST_FACEBOOK_ILRD_EVENT_ID] = string.Empty,
+        [SDKConfigKeys.COLOR_BANNER_BACKGROUND_COLOR] = new CubeCarrier.Engine.Color(1f, 1f, 1f, 1f),
+        [SDKConfigKeys.STR_SPECIAL_FORMATTED_ROAS_GOAL_POINTS] = string.Empty,
+    };
+}
