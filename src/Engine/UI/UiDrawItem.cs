@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace CubeCarrier.Engine;
+
+public enum UiDrawKind
+{
+    /// <summary>A (rounded, outlined, filled) rectangle with an optional sprite.</summary>
+    Image,
+
+    /// <summary>A label laid out in the rect.</summary>
+    Text,
+}
+
+/// <summary>
+/// One thing for the host to draw, in screen pixels (origin top-left). The rect is the unturned rect; turn it
+/// by <see cref="Rotation"/> around <see cref="Pivot"/>. Colours already carry tints and group alpha.
+/// </summary>
+public struct UiDrawItem
+{
+    public UiDrawKind Kind;
+
+    /// <summary>The unturned rect in pixels, origin top-left, scale applied.</summary>
+    public UiRect Rect;
+
+    /// <summary>The centre of rotation in pixels, origin top-left.</summary>
+    public Vector2 Pivot;
+
+    /// <summary>Degrees, clockwise on screen.</summary>
+    public float Rotation;
+
+    /// <summary>Accumulated scale relative to the canvas (1: as laid out).</summary>
+    public Vector2 Scale;
+
+    public Color Color;
+
+    /// <summary>The component that produced the item (for tools and tests).</summary>
+    public Graphic Source;
+
+    // Image
+    public string? Sprite;
+    public ImageType ImageType;
+    public FillMethod FillMethod;
+    public float FillAmount;
+    public int FillOrigin;
+    public bool FillClockwise;
+
+    /// <summary>Pixels.</summary>
+    public float CornerRadius;
+
+    /// <summary>Pixels; 0 for none.</summary>
+    public float OutlineWidth;
+
+    public Color OutlineColor;
+
+    /// <summary>Pixels of darker edge below the rect; 0 for none.</summary>
+    public float DropEdge;
+
+    public Color DropEdgeColor;
+
+    /// <summary>The graphic of a button held down: draw the face lowered onto its drop edge.</summary>
+    public bool Pressed;
+
+    // Text
+    public string? Text;
+
+    /// <summary>Pixels.</summary>
+    public float FontSize;
+
+    public TextAnchor Alignment;
+    public bool WordWrap;
+    public bool Bold;
+    public float LineSpacing;
+}
+
+/// <summary>The ordered draw list, rebuilt in place every frame (no allocation once grown).</summary>
+public sealed class UiDrawList
+{
+    private UiDrawItem[] _items = new UiDrawItem[64];
+
+    public int Count { get; private set; }
+
+    public ref readonly UiDrawItem this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+
+            return ref _items[index];
+        }
+    }
+
+    public ReadOnlySpan<UiDrawItem> AsSpan() => _items.AsSpan(0, Count);
+
+    internal void Clear()
+    {
+        // Drop references so destroyed graphics and old strings can be collected.
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+
+    /// <summary>An item covering the graphic's rect.</summary>
+    internal ref UiDrawItem Add(UiDrawKind kind, Graphic source, in UiDrawContext context)
+    {
+        ref var item = ref Next();
+        item.Kind = kind;
+        item.Source = source;
+        var pose = context.Pose;
+        var x0 = pose.Pivot.X + context.RectMin.X * pose.Scale.X;
+        var x1 = pose.Pivot.X + (context.RectMin.X + context.RectSize.X) * pose.Scale.X;
+        var y0 = pose.Pivot.Y + context.RectMin.Y * pose.Scale.Y;
+        var y1 = pose.Pivot.Y + (context.RectMin.Y + context.RectSize.Y) * pose.Scale.Y;
+        var height = context.ScreenHeight;
+        item.Rect = new UiRect(MathF.Min(x0, x1), height - MathF.Max(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+        item.Pivot = new Vector2(pose.Pivot.X, height - pose.Pivot.Y);
+        item.Rotation = -pose.Angle * MathUtil.Rad2Deg;
+        item.Scale = pose.Scale / context.CanvasScale;
+        return ref item;
+    }
+
+    /// <summary>A free quad centred on a point (pixels, Y up), e.g. a confetti piece.</summary>
+    internal ref UiDrawItem AddQuad(Graphic source, Vector2 centre, Vector2 size, float angle, Color color, in UiDrawContext context)
+    {
+        ref var item = ref Next();
+        item.Kind = UiDrawKind.Image;
+        item.Source = source;
+        var height = context.ScreenHeight;
+        item.Rect = new UiRect(centre.X - size.X * 0.5f, height - centre.Y - size.Y * 0.5f, size.X, size.Y);
+        item.Pivot = new Vector2(centre.X, height - centre.Y);
+        item.Rotation = -angle * MathUtil.Rad2Deg;
+        item.Scale = Vector2.One;
+        item.Color = color;
+        item.FillAmount = 1f;
+        return ref item;
+    }
+
+    private ref UiDrawItem Next()
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        ref var item = ref _items[Count++];
+        item = default;
+        return ref item;
+    }
+}
+
+/// <summary>Where a graphic is drawn and what its groups add (passed to a graphic while the list is built).</summary>
+internal readonly struct UiDrawContext(UiPose pose, Vector2 rectMin, Vector2 rectSize, float groupAlpha, float canvasScale, float screenHeight)
+{
+    public readonly UiPose Pose = pose;
+    public readonly Vector2 RectMin = rectMin;
+    public readonly Vector2 RectSize = rectSize;
+    public readonly float GroupAlpha = groupAlpha;
+    public readonly float CanvasScale = canvasScale;
+    public readonly float ScreenHeight = screenHeight;
+
+    /// <summary>Pixels per canvas unit for sizes that do not stretch (radius, outline).</summary>
+    public float PixelsPerUnit => MathF.Min(MathF.Abs(Pose.Scale.X), MathF.Abs(Pose.Scale.Y));
+
+    public float PixelsPerUnitY => MathF.Abs(Pose.Scale.Y);
+
+    public Color Finish(Color color) => color.WithAlpha(color.A * GroupAlpha);
+}

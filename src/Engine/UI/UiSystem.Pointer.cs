@@ -1,0 +1,100 @@
+namespace CubeCarrier.Engine;
+
+/// <summary>Presses: a finger that goes down on an interactable widget owns it until it is lifted.</summary>
+public sealed partial class UiSystem
+{
+    private readonly List<Press> _presses = new();
+
+    private readonly record struct Press(Finger Finger, Selectable Target);
+
+    private void OnFingerDown(Finger finger)
+    {
+        var target = SelectableAt(finger.ScreenPosition);
+        if (target == null || !target.IsInteractable())
+        {
+            return;
+        }
+
+        _presses.Add(new Press(finger, target));
+        target.PressFinger = finger;
+        target.PressCount++;
+        try
+        {
+            target.PointerDown(finger);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "press on \"" + target.GameObject.Path + "\"");
+        }
+    }
+
+    private void OnFingerUpdate(Finger finger)
+    {
+        for (var i = 0; i < _presses.Count; i++)
+        {
+            var press = _presses[i];
+            if (press.Finger != finger || !press.Target.IsActiveAndEnabled || !press.Target.IsInteractable())
+            {
+                continue;
+            }
+
+            try
+            {
+                press.Target.PointerDrag(finger);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "drag on \"" + press.Target.GameObject.Path + "\"");
+            }
+        }
+    }
+
+    private void OnFingerUp(Finger finger)
+    {
+        for (var i = _presses.Count - 1; i >= 0; i--)
+        {
+            var press = _presses[i];
+            if (press.Finger != finger)
+            {
+                continue;
+            }
+
+            _presses.RemoveAt(i);
+            var target = press.Target;
+            target.PressCount = Math.Max(0, target.PressCount - 1);
+            if (target.PressFinger == finger)
+            {
+                target.PressFinger = null;
+            }
+
+            if (target.IsDestroyed || !target.IsInteractable() || SelectableAt(finger.ScreenPosition) != target)
+            {
+                continue;
+            }
+
+            try
+            {
+                target.Click();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "click on \"" + target.GameObject.Path + "\"");
+            }
+        }
+    }
+
+    /// <summary>The first enabled selectable at or above the graphic.</summary>
+    private static Selectable? HandlerOf(Graphic graphic)
+    {
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            var selectable = t.GameObject.GetComponent<Selectable>();
+            if (selectable != null && selectable.Enabled)
+            {
+                return selectable;
+            }
+        }
+
+        return null;
+    }
+}

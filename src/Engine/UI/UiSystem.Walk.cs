@@ -1,0 +1,189 @@
+using System.Numerics;
+
+namespace CubeCarrier.Engine;
+
+/// <summary>The one pass over the canvases that lays out, draws and hit-tests in the same order.</summary>
+public sealed partial class UiSystem
+{
+    private WalkMode _mode;
+    private Vector2 _hitPoint;
+    private Graphic? _hit;
+    private float _screenHeight;
+    private float _canvasScale;
+
+    private enum WalkMode
+    {
+        Draw,
+        Raycast,
+    }
+
+    /// <param name="point">Screen pixels, origin bottom-left, Y up (raycasts only).</param>
+    private void Walk(WalkMode mode, Vector2 point)
+    {
+        _mode = mode;
+        _hitPoint = point;
+        _hit = null;
+        _screenHeight = _scene.Screen.Height;
+        if (mode == WalkMode.Draw)
+        {
+            _drawList.Clear();
+        }
+
+        SortRoots();
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var canvas = _roots[i];
+            if (!canvas.Enabled || canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var rect = canvas.RectTransform;
+            rect.Resolve(out var pose, out var min, out var size);
+            var group = rect.ParentRect == null ? UiGroupState.Default : CanvasGroup.Inherited(canvas.GameObject);
+            _canvasScale = canvas.ScaleFactor;
+            Visit(rect, pose, min, size, group);
+        }
+    }
+
+    private void Visit(RectTransform rect, UiPose pose, Vector2 min, Vector2 size, UiGroupState group)
+    {
+        var go = rect.GameObject;
+        var canvasGroup = go.GetComponent<CanvasGroup>();
+        if (canvasGroup != null && canvasGroup.Enabled)
+        {
+            group = group.With(canvasGroup);
+        }
+
+        var selectable = go.GetComponent<Selectable>();
+        if (selectable != null && selectable.Enabled)
+        {
+            selectable.SyncVisuals();
+            if (_mode == WalkMode.Draw)
+            {
+                var interactable = selectable.Interactable && group.Interactable;
+                var pressed = interactable && selectable.PressCount > 0 && selectable.PressFinger is { IsSet: true } finger &&
+                              pose.Contains(min, size, new Vector2(finger.ScreenPosition.X, _screenHeight - finger.ScreenPosition.Y));
+                selectable.ApplyState(!interactable ? SelectionState.Disabled : pressed ? SelectionState.Pressed : SelectionState.Normal);
+                if (pressed && selectable.Transition == SelectionTransition.Scale)
+                {
+                    pose = pose.Scaled(selectable.PressedScale);
+                }
+            }
+        }
+
+        var layout = go.GetComponent<LayoutGroup>();
+        if (layout != null && layout.Enabled)
+        {
+            layout.Arrange(rect, size);
+        }
+
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic != null && graphic.Enabled)
+        {
+            if (_mode == WalkMode.Draw)
+            {
+                graphic.AddDrawItems(_drawList, new UiDrawContext(pose, min, size, group.Alpha, _canvasScale, _screenHeight));
+            }
+            else if (graphic.RaycastTarget && group.BlocksRaycasts && pose.Contains(min, size, _hitPoint))
+            {
+                _hit = graphic; // later in draw order is on top
+            }
+        }
+
+        var children = rect.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+
+            var childRect = child.GetComponent<RectTransform>();
+            if (childRect == null)
+            {
+                continue;
+            }
+
+            var nested = child.GetComponent<Canvas>();
+            if (nested != null && (!nested.Enabled || nested.OverrideSorting))
+            {
+                continue;
+            }
+
+            childRect.ComputeLocal(min, size, out var localPivot, out var childMin, out var childSize);
+            Visit(childRect, pose.Child(localPivot, childRect.LocalScale2, childRect.LocalAngle), childMin, childSize, group);
+        }
+    }
+
+    /// <summary>Root canvases by sort order, then hierarchy order (stable insertion sort, no allocation).</summary>
+    private void SortRoots()
+    {
+        _roots.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            FillHierarchyKey(canvas);
+            var at = _roots.Count;
+            while (at > 0 && Compare(_roots[at - 1], canvas) > 0)
+            {
+                at--;
+            }
+
+            _roots.Insert(at, canvas);
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        if (a.SortOrder != b.SortOrder)
+        {
+            return a.SortOrder.CompareTo(b.SortOrder);
+        }
+
+        var ka = a.HierarchyKey;
+        var kb = b.HierarchyKey;
+        var n = Math.Min(ka.Count, kb.Count);
+        for (var i = 0; i < n; i++)
+        {
+            if (ka[i] != kb[i])
+            {
+                return ka[i].CompareTo(kb[i]);
+            }
+        }
+
+        return ka.Count.CompareTo(kb.Count);
+    }
+
+    private void FillHierarchyKey(Canvas canvas)
+    {
+        var key = canvas.HierarchyKey;
+        key.Clear();
+        for (var t = canvas.Transform; t != null; t = t.Parent)
+        {
+            key.Add(t.Parent == null ? RootIndex(t.GameObject) : t.SiblingIndex);
+        }
+
+        key.Reverse();
+    }
+
+    private int RootIndex(GameObject go)
+    {
+        var roots = _scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i] == go)
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
+    }
+}
