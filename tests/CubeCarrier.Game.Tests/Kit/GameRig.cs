@@ -43,6 +43,10 @@ internal sealed class GameRig : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Steps until the loading overlay is gone (it blocks touches while it covers the game).</summary>
+    public void WaitForOverlay() =>
+        StepUntil(() => Scene.Find("LoadingCanvas/LoadingScreen") == null, 15f, "the loading overlay to lift");
+
     /// <summary>Steps until the condition holds (at most <paramref name="seconds"/>); fails the test otherwise.</summary>
     public void StepUntil(Func<bool> condition, float seconds, string what)
     {

@@ -9,7 +9,7 @@ public class TutorialPlayTests
     public void DraggingTheCarrierUpTheFieldPushesTheTutorialCubesInAndCompletesIt()
     {
         using var rig = new GameRig();
-        rig.StepUntil(() => rig.Scene.Find("LoadingCanvas/LoadingScreen") == null, 5f, "the overlay");
+        rig.WaitForOverlay();
         var from = rig.ScreenOf(rig.Carrier.Transform.Position);
         var to = rig.ScreenOf(FieldLayout.MagnetCenter + new Vector3(0f, 0f, -1.5f));
         var completed = 0;
