@@ -9,8 +9,8 @@ namespace CubeCarrier.Game;
 /// </summary>
 public sealed class FieldCamera : Behaviour
 {
-    public Vector3 Position = new(0f, 17.5f, -18.5f);
-    public Vector3 LookAt = new(0f, 0f, 1.2f);
+    public Vector3 Position = new(0f, 25f, -14.5f);
+    public Vector3 LookAt = new(0f, 0f, 1.5f);
     private Camera _camera = null!;
     private float _fittedAspect = -1f;
 

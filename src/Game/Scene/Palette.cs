@@ -6,9 +6,9 @@ namespace CubeCarrier.Game;
 public static class Palette
 {
     public static readonly Color Sky = Color.FromHex("#9ED8F5");
-    public static readonly Color Floor = Color.FromHex("#F4EEE4");
-    public static readonly Color FloorCentre = Color.FromHex("#FBF8F2");
-    public static readonly Color Wall = Color.FromHex("#B8C4D6");
+    public static readonly Color Floor = Color.FromHex("#EDE4D6");
+    public static readonly Color FloorCentre = Color.FromHex("#F1EBE0");
+    public static readonly Color Wall = Color.FromHex("#7C93B8");
     public static readonly Color Magnet = Color.FromHex("#19C3A6");
     public static readonly Color MagnetInner = Color.FromHex("#A8F0E2");
     public static readonly Color Obstacle = Color.FromHex("#E2413B");

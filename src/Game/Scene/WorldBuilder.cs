@@ -27,18 +27,18 @@ internal static class WorldBuilder
 
         // A thick floor slab so nothing falls through it; its top is the field's floor.
         var floor = SceneParts.Primitive(scene, "Floor", field.Transform, PrimitiveMesh.Box, Palette.Floor,
-            new Vector3(0f, FieldLayout.FloorY - 1f, centreZ), new Vector3(width + 2f, 2f, depth + 2f));
+            new Vector3(0f, FieldLayout.FloorY - 1f, centreZ), new Vector3(width + 2f * VisibleWall, 2f, depth + 2f * VisibleWall));
         SceneParts.StaticBox(floor).Friction = 0.6f;
         SceneParts.Primitive(scene, "FloorCentre", field.Transform, PrimitiveMesh.Plane, Palette.FloorCentre,
             new Vector3(0f, FieldLayout.FloorY + 0.002f, centreZ), new Vector3(width * 0.7f, 1f, depth * 0.8f));
 
-        // Thick walls (the visible part is low) keep fast cubes and the carrier from tunnelling out.
-        const float thickness = 2f;
+        // Low, slim walls to look at; their colliders reach far outwards, so fast cubes and the carrier cannot tunnel out.
         var h = FieldLayout.WallHeight;
-        Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - thickness / 2f, h / 2f, centreZ), new Vector3(thickness, h, depth + 2 * thickness));
-        Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + thickness / 2f, h / 2f, centreZ), new Vector3(thickness, h, depth + 2 * thickness));
-        Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + thickness / 2f), new Vector3(width, h, thickness));
-        Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - thickness / 2f), new Vector3(width, h, thickness));
+        var w = VisibleWall;
+        Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX * -1f);
+        Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX);
+        Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + w / 2f), new Vector3(width, h, w), Vector3.UnitZ);
+        Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - w / 2f), new Vector3(width, h, w), Vector3.UnitZ * -1f);
         // An invisible lid high above keeps flung cubes in the field.
         var lid = scene.CreateObject("Lid", field.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, 12f, centreZ);
@@ -84,9 +84,18 @@ internal static class WorldBuilder
         volume.AddComponent<CollectibleRespawnManager>()._respawnLocation = point.Transform;
     }
 
-    private static void Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size)
+    private const float VisibleWall = 0.35f;
+    private const float ColliderWall = 2.5f;
+
+    private static void Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Vector3 outwards)
     {
         var wall = SceneParts.Primitive(scene, name, parent.Transform, PrimitiveMesh.Box, Palette.Wall, position, size);
-        SceneParts.StaticBox(wall).Friction = 0.1f;
+        wall.GetComponent<MeshRenderer>()!.ContactShadow = false;
+        // In the wall's own (scaled) units: stretch the collider outwards and upwards, keeping its inner face in place.
+        var grow = ColliderWall / VisibleWall;
+        var local = new Vector3(Math.Abs(outwards.X) > 0 ? grow : 1f, 4f, Math.Abs(outwards.Z) > 0 ? grow : 1f);
+        var c = SceneParts.StaticBox(wall, local);
+        c.Center = outwards * ((grow - 1f) / 2f) + new Vector3(0f, 1.5f, 0f);
+        c.Friction = 0.1f;
     }
 }
