@@ -106,7 +106,7 @@ public sealed class Level : Behaviour
             o.SetActive(false);
         }
 
-        var step = Math.Max(Time.UnscaledDeltaTime, 0.016666f);
+        var step = Math.Max(Time.DeltaTime, 0.016666f);
         var n = collectibles.Length;
         // At most one batch per frame for half a second; a frame longer than that still finishes one batch per step.
         var stepsInHalfSecond = Math.Max(1, (int)(0.5f / step));
