@@ -192,6 +192,7 @@ public sealed class HeadlessHost : IDisposable
         }
         finally
         {
+            Scene.Physics.Dispose(); // the native world's memory, at once rather than at finalization
             if (Scene.Active == Scene)
             {
                 Scene.Active = null;

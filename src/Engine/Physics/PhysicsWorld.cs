@@ -1,18 +1,295 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
 namespace CubeCarrier.Engine;
 
-/// <summary>Placeholder until the physics bridge lands.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The physics bridge: one Jitter2 world behind the scene's <see cref="Rigidbody"/> and <see cref="Collider"/>
+/// components. Each fixed step: attach colliders that changed, take poses the game set on transforms (teleports),
+/// shape sizes and layers; apply forces and kinematic moves; step; write dynamic poses back to transforms; update
+/// triggers; then deliver the queued contact and trigger callbacks on the main thread.
+/// Stepped single-threaded with the deterministic solver by default, so runs repeat exactly.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    private readonly Scene _scene;
+    /// <summary>A layer mask with every layer.</summary>
+    public const int AllLayers = -1;
+
+    private readonly World _world;
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly ContactEvents _events = new();
+    private readonly TriggerTracker _triggers;
+    private readonly List<PhysicsBody> _bodies = new();
+    private bool _disposed;
 
     internal PhysicsWorld(Scene scene)
     {
-        _scene = scene;
+        Scene = scene;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            BroadPhaseFilter = new LayerFilter(_layers),
+            // Twice Jitter2's default: a cube batted at 60-300 m/s into a thin wall no longer slips through.
+            CcdIterations = 8,
+        };
+        _world.DynamicTree.Filter = KeepPair;
+        _triggers = new TriggerTracker(_world, _layers, _events);
+        _rayFilter = AcceptForQuery;
+    }
+
+    // Jitter2 keeps bodies and contacts in unmanaged memory; a scene that is dropped without Dispose frees it here.
+    ~PhysicsWorld() => DisposeWorld();
+
+    internal Scene Scene { get; }
+
+    /// <summary>The Jitter2 world, for diagnostics and benchmarks. It lives as long as this object.</summary>
+    public World JitterWorld => _world;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToJitter();
+    }
+
+    /// <summary>Constraint solver iterations per substep.</summary>
+    public int SolverIterations
+    {
+        get => _world.SolverIterations.Item1;
+        set => _world.SolverIterations = (value, _world.SolverIterations.Item2);
+    }
+
+    /// <summary>Velocity relaxation iterations per substep.</summary>
+    public int RelaxationIterations
+    {
+        get => _world.SolverIterations.Item2;
+        set => _world.SolverIterations = (_world.SolverIterations.Item1, value);
+    }
+
+    public int Substeps
+    {
+        get => _world.SubstepCount;
+        set => _world.SubstepCount = value;
+    }
+
+    /// <summary>Bodies at rest fall asleep and cost (almost) nothing until something wakes them.</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Steps on Jitter2's worker threads. Off by default: single-threaded steps repeat exactly.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Whether <see cref="Raycast"/> and <see cref="OverlapSphere(Vector3,float,List{Collider},int)"/> see triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>True only inside the Jitter2 step (callbacks never run then).</summary>
+    public bool IsStepping { get; private set; }
+
+    /// <summary>Steps simulated since the scene started.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the world: one per enabled rigid body, one per static collider.</summary>
+    public int BodyCount
+    {
+        get
+        {
+            Flush();
+            return _bodies.Count;
+        }
+    }
+
+    /// <summary>Dynamic and kinematic bodies that are awake.</summary>
+    public int ActiveBodyCount
+    {
+        get
+        {
+            Flush();
+            var count = 0;
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                if (!_bodies[i].IsStatic && _bodies[i].Native.IsActive)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => _layers.SetIgnore(layerA, layerB, ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => _layers.GetIgnore(layerA, layerB);
+
+    /// <summary>Gives another world this one's solver settings, e.g. a bare world to benchmark against.</summary>
+    public void ApplySettingsTo(World other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        other.Gravity = _world.Gravity;
+        other.SolverIterations = _world.SolverIterations;
+        other.SubstepCount = _world.SubstepCount;
+        other.AllowDeactivation = _world.AllowDeactivation;
+        other.SolveMode = _world.SolveMode;
+        other.CcdIterations = _world.CcdIterations;
+    }
+
+    /// <summary>Frees the Jitter2 world now (otherwise the finalizer does). Components fall back to their transforms.</summary>
+    public void Dispose()
+    {
+        if (!_disposed)
+        {
+            _triggers.Clear();
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var body = _bodies[i];
+                body.Owner?.Unconfigure();
+                foreach (var c in body.Colliders)
+                {
+                    c.Body = null;
+                    c.Shape = null;
+                    c.CoreShape = null;
+                }
+            }
+
+            _bodies.Clear();
+            _pending.Clear();
+        }
+
+        DisposeWorld();
+        GC.SuppressFinalize(this);
     }
 
     internal void Simulate(float dt)
     {
-        _ = _scene;
-        _ = dt;
+        if (_disposed || !(dt > 0f))
+        {
+            return;
+        }
+
+        SyncTransforms();
+        PrepareBodies(dt);
+        IsStepping = true;
+        try
+        {
+            _world.Step(dt, MultiThreaded);
+        }
+        finally
+        {
+            IsStepping = false;
+        }
+
+        WriteBack();
+        _triggers.Update();
+        StepCount++;
+        _events.Dispatch();
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].Owner?.PrepareStep(dt);
+        }
+    }
+
+    /// <summary>Dynamic bodies that moved (awake now or at the last step) and kinematic movers write their pose back.</summary>
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var owner = body.Owner;
+            if (owner == null)
+            {
+                continue;
+            }
+
+            owner.EndStep();
+            if (owner.IsKinematic)
+            {
+                if (owner.KinematicMoving)
+                {
+                    body.PushPose();
+                }
+
+                continue;
+            }
+
+            var active = body.Native.IsActive;
+            if (active || body.WasActive)
+            {
+                body.PushPose();
+            }
+
+            body.WasActive = active;
+        }
+    }
+
+    private void DisposeWorld()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+    }
+
+    /// <summary>The collider behind a shape in the tree, if it is one of ours.</summary>
+    private static Collider? ColliderOf(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.ColliderOf(shape) : null;
+
+    /// <summary>
+    /// Which overlapping proxies the tree keeps as potential pairs, decided once when they first overlap: a pair
+    /// needs a dynamic body (Jitter2 re-pairs a body when its motion type changes) and no trigger (changing
+    /// <see cref="Collider.IsTrigger"/> re-adds the shape). Without this, pooled kinematic cubes parked on one spot
+    /// would fill the pair set with every pair among them, and the narrow phase would walk them for seconds.
+    /// </summary>
+    private static bool KeepPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB) || proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return false;
+        }
+
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+        {
+            return false;
+        }
+
+        return (bodyA.Tag as PhysicsBody)?.ColliderOf(a) is { IsTrigger: false } &&
+               (bodyB.Tag as PhysicsBody)?.ColliderOf(b) is { IsTrigger: false };
+    }
+
+    /// <summary>Broad-phase filter, asked at every step for each pair: the layers must collide (read as they are now).</summary>
+    private sealed class LayerFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+            {
+                return false;
+            }
+
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+            {
+                return false; // a pair kept while one body was dynamic
+            }
+
+            var ca = (bodyA.Tag as PhysicsBody)?.ColliderOf(a);
+            var cb = (bodyB.Tag as PhysicsBody)?.ColliderOf(b);
+            return ca != null && cb != null && !ca.IsTrigger && !cb.IsTrigger &&
+                   layers.Collide(ca.GameObject.Layer, cb.GameObject.Layer);
+        }
     }
 }

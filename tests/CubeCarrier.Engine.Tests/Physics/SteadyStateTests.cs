@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace CubeCarrier.Engine.Tests.Physics;
+
+/// <summary>Repeatable runs and no garbage per step once the scene has settled.</summary>
+public class SteadyStateTests
+{
+    [Fact]
+    public void TwoRunsEndInTheSamePositions()
+    {
+        Assert.Equal(Run(), Run());
+
+        static List<Vector3> Run()
+        {
+            List<Rigidbody> cubes = null!;
+            Rigidbody pusher = null!;
+            using var host = PhysicsScenes.Boot(scene =>
+            {
+                scene.Floor();
+                cubes = scene.CubeGrid(6, 6, 3, new Vector3(-1.5f, 0.5f, -1.5f));
+                pusher = scene.Cube("Pusher", new Vector3(-4f, 0.5f, 0f), 1f, kinematic: true);
+            });
+            for (var i = 0; i < 240; i++)
+            {
+                pusher.MovePosition(new Vector3(-4f + i * 0.04f, 0.5f, MathF.Sin(i * 0.05f)));
+                host.Step();
+            }
+
+            return cubes.ConvertAll(c => c.Position);
+        }
+    }
+
+    // Jitter2 itself allocates now and then, growing its pools when more contacts or simulation islands than ever
+    // before exist at once; that settles over time but not within a test. So the bridge's share is the frame's
+    // allocation minus what happens inside Jitter2's step, where the bridge's own contact handlers run too: those
+    // would show up as allocation per contact, far above Jitter2's occasional growth.
+    [Fact]
+    public void StepAllocatesNothingWithRestingAndMovingBodies()
+    {
+        ContactCounter zone = null!;
+        Rigidbody paddle = null!;
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Floor(60f);
+            scene.CubeGrid(15, 10, 2, new Vector3(-20f, 0f, -3f)); // 300 resting
+            // An arena of cubes bouncing without friction or gravity, a paddle turning among them and a trigger zone.
+            const float half = 4f;
+            for (var side = 0; side < 4; side++)
+            {
+                var horizontal = side < 2;
+                var sign = side % 2 == 0 ? 1f : -1f;
+                var wall = scene.StaticBox($"Wall{side}",
+                    new Vector3(horizontal ? 10f + sign * half : 10f, 1f, horizontal ? 0f : sign * half),
+                    horizontal ? new Vector3(0.5f, 2f, 2f * half) : new Vector3(2f * half, 2f, 0.5f));
+                wall.GetComponent<Collider>()!.Friction = 0f;
+                wall.GetComponent<Collider>()!.Bounciness = 1f;
+            }
+
+            for (var i = 0; i < 50; i++)
+            {
+                var cube = scene.Cube($"Mover{i}", new Vector3(7f + i % 7 * 0.8f, 0.6f, -3f + i / 7 * 0.8f), 0.4f);
+                cube.UseGravity = false;
+                cube.AngularDamping = 0f;
+                cube.Constraints = RigidbodyConstraints.FreezePositionY;
+                var collider = cube.GetComponent<Collider>()!;
+                collider.Friction = 0f;
+                collider.Bounciness = 1f;
+                cube.Velocity = new Vector3(MathF.Cos(i * 1.3f), 0f, MathF.Sin(i * 1.3f)) * 4f;
+                cube.GameObject.AddComponent<ContactCounter>();
+            }
+
+            paddle = scene.Cube("Paddle", new Vector3(10f, 0.6f, 0f), 1f, kinematic: true);
+            paddle.Transform.LocalScale = new Vector3(3f, 1f, 0.3f);
+            zone = scene.StaticBox("Zone", new Vector3(10f, 0.6f, 2f), new Vector3(3f, 1f, 3f), trigger: true)
+                .AddComponent<ContactCounter>();
+        });
+
+        var angle = 0f;
+        void Frame()
+        {
+            angle += 2f;
+            paddle.MoveRotation(MathUtil.Euler(0f, angle, 0f));
+            host.Step();
+        }
+
+        for (var i = 0; i < 600; i++)
+        {
+            Frame();
+        }
+
+        var physics = host.Scene.Physics;
+        long stepStart = 0, insideJitter = 0;
+        physics.JitterWorld.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
+        physics.JitterWorld.PostStep += _ => insideJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
+        var enters = zone.TriggerEnters;
+        var contacts = ContactCounter.CollisionEnters;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            Frame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated - insideJitter);
+        Assert.True(ContactCounter.CollisionEnters - contacts > 1000, "contacts kept starting");
+        Assert.InRange(insideJitter, 0, 16 * 1024);
+        Assert.True(zone.TriggerEnters > enters, "the zone kept seeing movers");
+        Assert.InRange(physics.ActiveBodyCount, 51, 51); // the movers and the paddle; the grid sleeps
+    }
+
+    /// <summary>Counts callbacks without allocating.</summary>
+    private sealed class ContactCounter : Behaviour
+    {
+        public static int CollisionEnters;
+        public int TriggerEnters;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Interlocked.Increment(ref CollisionEnters);
+
+        protected internal override void OnTriggerEnter(Collider other) => TriggerEnters++;
+    }
+}
