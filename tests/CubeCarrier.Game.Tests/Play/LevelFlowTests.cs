@@ -171,6 +171,23 @@ public class LevelFlowTests
         rig.AssertPoolWhole();
     }
 
+    [Fact]
+    public void ACubeReachingTheMagnetBetweenADeathAndTheResetCountsForNothing()
+    {
+        using var rig = StartAt(2);
+        var level = rig.Flow.CurrentLevel!;
+        level.ActivateCollectibles();
+        rig.Carrier.Die();
+        var cube = level.collectibles.First(c => c != null)!;
+        cube.rb.Position = FieldLayout.MagnetCenter + new Vector3(0f, 0.6f, 0f);
+        rig.Host.StepFrames(3);
+        Assert.Equal(0f, rig.Flow.LevelScore);
+        Assert.Equal(CollectibleOwner.None, cube.Owner);
+        rig.Host.StepSeconds(1.2f);
+        Assert.True(Vector3.Distance(cube.cube.Position, cube.Transform.LocalPosition) < 0.1f, $"{cube.Transform.LocalPosition} vs {cube.cube.Position}");
+        Assert.Equal(0f, rig.Flow.LevelScore);
+    }
+
     [Theory]
     [InlineData(-3, 19)]
     [InlineData(99, 99 % 22)]
