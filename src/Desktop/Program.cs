@@ -1,10 +1,28 @@
+using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Sandbox;
+using CubeCarrier.Engine;
+
 namespace CubeCarrier.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        if (!HostCommandLine.TryParse(args, out var commandLine, out var error))
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(HostCommandLine.Usage);
+            return 2;
+        }
+
+        if (commandLine.ShowHelp)
+        {
+            Console.WriteLine(HostCommandLine.Usage);
+            return 0;
+        }
+
+        return commandLine.Sandbox
+            ? DesktopHost.Run(commandLine, SandboxScene.Build, SandboxScene.Assemblies)
+            : DesktopHost.Run(commandLine, GameRoot.Build, GameRoot.Assemblies);
     }
 }

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CubeCarrier.Desktop.Hosting;
+
+/// <summary>
+/// Per-frame timings of an unattended run, split into the scene's update, the drawing calls and the present
+/// (where a software renderer does most of its work), with the bytes the main thread allocated. The first frames
+/// (fonts, sprites, JIT) and the last (it writes the screenshot) are left out of the summary.
+/// </summary>
+internal sealed class FrameStatistics(int frames)
+{
+    private readonly double[] _total = new double[frames];
+    private readonly double[] _update = new double[frames];
+    private readonly double[] _draw = new double[frames];
+    private readonly long[] _allocated = new long[frames];
+    private int _count;
+    private long _frameStart;
+    private long _mark;
+    private long _allocatedAtStart;
+
+    public void BeginFrame()
+    {
+        _frameStart = _mark = Stopwatch.GetTimestamp();
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    public void EndUpdate() => _update[_count] = Lap();
+
+    public void EndDraw() => _draw[_count] = Lap();
+
+    public void EndFrame()
+    {
+        _total[_count] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
+        _allocated[_count] = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        _count++;
+    }
+
+    public string Summary(int instances, int drawCalls)
+    {
+        var skip = Math.Min(_count / 4, 30);
+        var n = Math.Max(0, _count - 1 - skip);
+        if (n == 0)
+        {
+            return $"{_count} frames (too few for statistics)";
+        }
+
+        var sorted = _total.AsSpan(skip, n).ToArray();
+        Array.Sort(sorted);
+        var mean = Mean(_total, skip, n);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{_count} frames uncapped: mean {mean:0.00} ms ({1000 / mean:0} fps), median {sorted[n / 2]:0.00} ms, worst {sorted[^1]:0.00} ms " +
+            $"(update {Mean(_update, skip, n):0.00}, draw calls {Mean(_draw, skip, n):0.00}, present {mean - Mean(_update, skip, n) - Mean(_draw, skip, n):0.00}); " +
+            $"{Mean(_allocated, skip, n):0} bytes allocated per frame; {instances} instances in {drawCalls} instanced draws");
+    }
+
+    private double Lap()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var ms = Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
+        return ms;
+    }
+
+    private static double Mean(double[] values, int start, int count)
+    {
+        var sum = 0.0;
+        for (var i = start; i < start + count; i++)
+        {
+            sum += values[i];
+        }
+
+        return sum / count;
+    }
+
+    private static double Mean(long[] values, int start, int count)
+    {
+        var sum = 0.0;
+        for (var i = start; i < start + count; i++)
+        {
+            sum += values[i];
+        }
+
+        return sum / count;
+    }
+}

@@ -1,0 +1,81 @@
+using CubeCarrier.Engine;
+using Raylib_cs;
+
+namespace CubeCarrier.Desktop.Ui;
+
+/// <summary>
+/// Textures of named sprites: content/ui/NAME.png when it exists, else the shape painter of that name, else a
+/// plain rounded square (with one warning per name). Each name is made once, on first use, with mipmaps.
+/// </summary>
+internal sealed unsafe class SpriteLibrary : IDisposable
+{
+    public const int PaintedSize = 128;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ContentFiles _content;
+
+    public SpriteLibrary(ContentFiles content)
+    {
+        _content = content;
+    }
+
+    public Texture2D Get(string name)
+    {
+        if (_textures.TryGetValue(name, out var texture))
+        {
+            return texture;
+        }
+
+        texture = Load(name);
+        _textures[name] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _textures.Clear();
+    }
+
+    private Texture2D Load(string name)
+    {
+        var png = _content.PathOf(Path.Combine("ui", name + ".png"));
+        if (File.Exists(png))
+        {
+            var image = Raylib.LoadImage(png);
+            if (Raylib.IsImageValid(image))
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                return Upload(image);
+            }
+
+            Log.Warning($"Sprite image {png} could not be read; painting \"{name}\" instead");
+        }
+
+        var canvas = SpritePainters.Paint(name, PaintedSize);
+        if (canvas == null)
+        {
+            Log.Warning($"No sprite named \"{name}\" (no painter, no content/ui/{name}.png); drawing a plain shape");
+            canvas = SpritePainters.Paint("rounded", PaintedSize)!;
+        }
+
+        var bytes = canvas.ToRgba();
+        var painted = Raylib.GenImageColor(canvas.Size, canvas.Size, new Raylib_cs.Color(0, 0, 0, 0));
+        new ReadOnlySpan<byte>(bytes).CopyTo(new Span<byte>(painted.Data, bytes.Length));
+        return Upload(painted);
+    }
+
+    private static Texture2D Upload(Raylib_cs.Image image)
+    {
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

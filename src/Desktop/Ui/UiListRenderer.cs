@@ -1,0 +1,77 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Desktop.Ui;
+
+/// <summary>Draws the UI's draw list in order with the painter: images (plain, rounded, raised, outlined, sprites, fills) and texts.</summary>
+internal static class UiListRenderer
+{
+    public static void Draw(UiDrawList list, UiPainter painter)
+    {
+        var items = list.AsSpan();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var turned = MathF.Abs(item.Rotation) > 0.01f;
+            if (turned)
+            {
+                painter.BeginTurn(item.Pivot, item.Rotation);
+            }
+
+            if (item.Kind == UiDrawKind.Text)
+            {
+                DrawText(in item, painter);
+            }
+            else
+            {
+                DrawImage(in item, painter);
+            }
+
+            if (turned)
+            {
+                UiPainter.EndTurn();
+            }
+        }
+    }
+
+    private static void DrawImage(in UiDrawItem item, UiPainter painter)
+    {
+        var fill = new ImageFill(item.ImageType == ImageType.Filled && item.FillAmount < 1f, item.FillMethod, item.FillAmount,
+            item.FillOrigin, item.FillClockwise);
+        var r = item.Rect;
+        if (item.Sprite != null)
+        {
+            if (item.DropEdge > 0f)
+            {
+                painter.Sprite(item.Sprite, r with { Y = r.Y + (item.Pressed ? item.DropEdge * 0.25f : item.DropEdge) }, item.DropEdgeColor, fill);
+            }
+
+            painter.Sprite(item.Sprite, item.Pressed ? r with { Y = r.Y + item.DropEdge * 0.75f } : r, item.Color, fill);
+            return;
+        }
+
+        if (item.DropEdge > 0f && !fill.IsPartial)
+        {
+            painter.Raised(r, item.CornerRadius, item.Color, item.DropEdge, item.DropEdgeColor, item.Pressed);
+            if (item.OutlineWidth > 0f)
+            {
+                painter.Outline(item.Pressed ? r with { Y = r.Y + item.DropEdge * 0.75f } : r, item.CornerRadius, item.OutlineWidth, item.OutlineColor);
+            }
+
+            return;
+        }
+
+        painter.FilledRect(r, item.CornerRadius, item.Color, fill);
+        painter.Outline(r, item.CornerRadius, item.OutlineWidth, item.OutlineColor);
+    }
+
+    private static void DrawText(in UiDrawItem item, UiPainter painter)
+    {
+        if (string.IsNullOrEmpty(item.Text))
+        {
+            return;
+        }
+
+        painter.Text(item.Text, item.Rect, item.FontSize, item.Color, item.Alignment.Horizontal(), item.Alignment.FromTop(),
+            item.WordWrap, item.LineSpacing <= 0f ? 1f : item.LineSpacing);
+    }
+}
