@@ -31,7 +31,7 @@ public sealed class Collectibles : Behaviour
         Transform.LocalRotation = MathUtil.Euler(cube.Rotation);
         Transform.LocalPosition = cube.Position;
         meshRenderer.Color = CubeMaterials.ColorOf(cube.Material);
-        meshRenderer.Transform.LocalScale = Vector3.One; // undo a previous crumble
+        meshRenderer.Transform.LocalScale = new Vector3(Effects.CubeVisualScale); // undo a previous crumble
         Owner = CollectibleOwner.None;
         GameObject.Layer = Layers.LooseCubes;
         rb.Velocity = Vector3.Zero;

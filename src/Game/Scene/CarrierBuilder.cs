@@ -26,6 +26,7 @@ internal static class CarrierBuilder
         collider.Friction = 0.2f;
 
         var model = scene.CreateObject("Model", go.Transform);
+        model.Transform.LocalScale = new Vector3(1.12f);
         var t = model.Transform;
         var main = SceneParts.Primitive(scene, "Body", t, PrimitiveMesh.Box, Palette.CarrierBody, new Vector3(0f, 0.32f, -0.12f), new Vector3(1.15f, 0.42f, 0.85f), shadow: true);
         SceneParts.Primitive(scene, "Cabin", t, PrimitiveMesh.Box, Palette.CarrierDark, new Vector3(0f, 0.66f, -0.25f), new Vector3(0.62f, 0.3f, 0.46f));

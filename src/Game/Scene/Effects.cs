@@ -8,6 +8,9 @@ public static class Effects
 {
     public const string CubeMeshPath = "Mesh";
 
+    /// <summary>The visible cube is a little smaller than its collider, so neighbours read as separate cubes.</summary>
+    public const float CubeVisualScale = 0.9f;
+
     /// <summary>The cube's crumble: a short pop, then a shrink to nothing in half a second.</summary>
     public static readonly AnimatorController CubeAnimations = MakeCubeAnimations();
 
@@ -40,8 +43,8 @@ public static class Effects
         var c = new AnimatorController();
         c.AddState(Collectibles.DeathState)
             .Scale(CubeMeshPath,
-                new AnimationKey(0f, Vector3.One),
-                new AnimationKey(0.12f, new Vector3(1.25f), Ease.OutQuad),
+                new AnimationKey(0f, new Vector3(CubeVisualScale)),
+                new AnimationKey(0.12f, new Vector3(CubeVisualScale * 1.25f), Ease.OutQuad),
                 new AnimationKey(0.45f, Vector3.Zero, Ease.InBack));
         return c;
     }

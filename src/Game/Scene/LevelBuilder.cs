@@ -52,11 +52,11 @@ internal static class LevelBuilder
             go.AddComponent<BoxCollider>();
         }
 
-        // A dark band across the top reads as a warning stripe.
+        // A bright band along the top reads as a warning stripe on the dark body.
+        var top = data.Shape == ObstacleShape.Cylinder ? 1.005f : 0.505f;
         var stripe = SceneParts.Primitive(scene, "Stripe", go.Transform, mesh, Palette.ObstacleStripe,
-            new System.Numerics.Vector3(0f, data.Shape == ObstacleShape.Cylinder ? 0.7f : 0.36f, 0f),
-            new System.Numerics.Vector3(1.02f, 0.14f, 1.02f));
-        _ = stripe;
+            new System.Numerics.Vector3(0f, top, 0f), new System.Numerics.Vector3(0.86f, 0.02f, 0.5f));
+        stripe.GetComponent<MeshRenderer>()!.Emission = 0.3f;
 
         if (data.IsMoving)
         {

@@ -11,8 +11,8 @@ public static class Palette
     public static readonly Color Wall = Color.FromHex("#7C93B8");
     public static readonly Color Magnet = Color.FromHex("#19C3A6");
     public static readonly Color MagnetInner = Color.FromHex("#A8F0E2");
-    public static readonly Color Obstacle = Color.FromHex("#E2413B");
-    public static readonly Color ObstacleStripe = Color.FromHex("#3A3F55");
+    public static readonly Color Obstacle = Color.FromHex("#2E3247");
+    public static readonly Color ObstacleStripe = Color.FromHex("#FFB020");
     public static readonly Color CarrierBody = Color.FromHex("#FF9F1C");
     public static readonly Color CarrierBlade = Color.FromHex("#3A86FF");
     public static readonly Color CarrierDark = Color.FromHex("#2B2D42");

@@ -19,6 +19,7 @@ internal static class PoolBuilder
         template.Transform.LocalScale = new Vector3(FieldLayout.DefaultCubeScale);
         // The mesh sits on a child so the crumble can shrink it whatever the cube's own scale.
         var mesh = scene.CreateObject(Effects.CubeMeshPath, template.Transform);
+        mesh.Transform.LocalScale = new Vector3(Effects.CubeVisualScale);
         var renderer = mesh.AddComponent<MeshRenderer>();
         renderer.Mesh = PrimitiveMesh.Box;
         renderer.ContactShadow = true;
