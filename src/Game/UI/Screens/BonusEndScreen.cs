@@ -3,7 +3,7 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-/// <summary>The bonus tally: cubes counted down into coins; next level, or continue with a rewarded ad.</summary>
+/// <summary>The bonus tally: the cubes of the bonus level count down into the coins they already earned; next level, or continue.</summary>
 public sealed class BonusEndScreen : Behaviour
 {
     public Text collectedCubeText = null!;
@@ -11,7 +11,7 @@ public sealed class BonusEndScreen : Behaviour
     public Button nextLevelButton = null!;
     public CubeCountingScreen counting = null!;
     public Animator? Animator;
-    public RectTransform? Content;
+
     private bool _hiding;
     private bool _nextPressed;
 
@@ -23,24 +23,20 @@ public sealed class BonusEndScreen : Behaviour
         _nextPressed = false;
         collectedCubeText.Value = counting.cubeCountText.Value;
         var count = counting.cubeCount;
-        collectedCubeText.CountTo(count, 0f, 1f, "F0");
-        earnedCoinText.CountTo(0f, count, 1f, "F0");
-        if (Content != null)
-        {
-            Content.Transform.LocalScale = new System.Numerics.Vector3(0.8f);
-            Content.Transform.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
-        }
+        collectedCubeText.CountTo(count, 0f, 1f, "F0").SetUpdate(true);
+        earnedCoinText.CountTo(0f, count, 1f, "F0").SetUpdate(true);
+        Animator?.Play("Opening", -1, 0f);
     }
 
     private void NextLevel()
     {
-        if (_nextPressed)
+        if (_nextPressed || _hiding)
         {
             return; // a double press acts once
         }
 
         _nextPressed = true;
-        GameAnalytics.SendWithFunnel("UI_Button_NextLevel");
+        UiAnalytics.SendButton("UI_Button_NextLevel");
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
         LevelManager.Instance.BonusEnd();
         counting.cubeCount = 0;
@@ -48,6 +44,7 @@ public sealed class BonusEndScreen : Behaviour
         HideScreen();
     }
 
+    /// <summary>Plays the closing and hides the screen two frames later; the level flow calls it on a paid continue.</summary>
     public void HideScreen()
     {
         if (_hiding || !GameObject.ActiveInHierarchy)

@@ -3,29 +3,33 @@ using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
 
-/// <summary>Buys more bonus time with a rewarded ad.</summary>
+/// <summary>Buys more bonus time with a rewarded advertisement; the level flow continues the bonus when it is earned.</summary>
 public sealed class ContinueButton : Behaviour
 {
     public ButtonNotifier? ButtonNotifier;
-    private Button _button = null!;
 
-    protected override void Awake()
-    {
-        _button = GetComponent<Button>()!;
-        _button.OnClick.AddListener(Press);
-    }
+    private readonly RewardedRequest _request = new(AdUtility.Rewarded.BonusContinue);
+
+    protected override void Awake() => GetComponent<Button>()!.OnClick.AddListener(Press);
+
+    protected override void OnDisable() => _request.Cancel();
 
     private void Press()
     {
+        if (_request.IsPending)
+        {
+            return; // one request per press, however fast the presses come
+        }
+
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
-        GameAnalytics.SendWithFunnel("UI_Button_Retry");
+        UiAnalytics.SendButton("UI_Button_Retry");
         if (MorvaneSDK.IsRewardedAdReady())
         {
-            MorvaneSDK.ShowRewardedAd(nameof(AdUtility.Rewarded.BonusContinue));
+            _request.TryShow();
         }
         else
         {
-            ButtonNotifier?.Play("No Video Available", 1f);
+            ButtonNotifier?.Play(ButtonNotifier.NoVideo, 1f);
         }
     }
 }

@@ -3,18 +3,21 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-/// <summary>The short flash after the carrier breaks: one second, then play again.</summary>
+/// <summary>The short flash after the carrier breaks: one second, then play again with an empty progress bar.</summary>
 public sealed class GameOverScreen : Behaviour
 {
+    public GameScreen? gameScreen;
     public Image? Flash;
+
     private static readonly WaitForSeconds Wait1 = new(1f);
 
     protected override void OnEnable()
     {
         if (Flash != null)
         {
-            Flash.Alpha = 0.55f;
-            Flash.FadeTo(0f, 0.6f);
+            Scene.Tweens.Kill(Flash);
+            Flash.Alpha = 0.45f;
+            Flash.FadeTo(0f, 0.6f).SetUpdate(true);
         }
 
         StartSequence(CloseLater());
@@ -24,15 +27,7 @@ public sealed class GameOverScreen : Behaviour
     {
         yield return Wait1;
         GameManager.Instance.GameState = GameState.Play;
-        GameScreenHooks.ResetProgressBar?.Invoke();
+        gameScreen?.SetProgress(0f, animate: false);
         GameObject.SetActive(false);
     }
-}
-
-/// <summary>What the end screens ask of the game screen, set by the game screen when it exists.</summary>
-public static class GameScreenHooks
-{
-    public static Action? ResetProgressBar { get; set; }
-
-    public static Action? ShowIcons { get; set; }
 }

@@ -4,15 +4,19 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-/// <summary>The level-completed banner: two seconds, then the game screen or the bonus intro.</summary>
+/// <summary>The level-completed banner: two seconds of celebration, then the game screen or the bonus intro.</summary>
 public sealed class LevelCompletedScreen : Behaviour
 {
     public Text completedLevelText = null!;
     public IParticleEffect? cubeParticles;
     public IParticleEffect? fireworkParticles;
     public IParticleEffect? collectParticles;
-    public RectTransform? Banner;
+    public Animator? animator;
+
     private static readonly WaitForSeconds Wait2 = new(2f);
+    private Action? _stopCollect;
+
+    protected override void Awake() => _stopCollect = StopCollect;
 
     protected override void OnEnable()
     {
@@ -20,17 +24,12 @@ public sealed class LevelCompletedScreen : Behaviour
         cubeParticles?.Play();
         fireworkParticles?.Play();
         collectParticles?.Play();
-        Level.OnCollectParticlesStop += StopCollect;
-        if (Banner != null)
-        {
-            Banner.Transform.LocalScale = new System.Numerics.Vector3(0.6f);
-            Banner.Transform.ScaleTo(1f, 0.35f).SetEase(Ease.OutBack);
-        }
-
+        Level.OnCollectParticlesStop += _stopCollect;
+        animator?.Play("Opening", -1, 0f);
         StartSequence(CloseLater());
     }
 
-    protected override void OnDisable() => Level.OnCollectParticlesStop -= StopCollect;
+    protected override void OnDisable() => Level.OnCollectParticlesStop -= _stopCollect;
 
     private void StopCollect() => collectParticles?.Stop();
 
@@ -40,6 +39,8 @@ public sealed class LevelCompletedScreen : Behaviour
         collectParticles?.Stop();
         cubeParticles?.Stop();
         fireworkParticles?.Stop();
+
+        // The level flow has advanced the index by now and made the same test for the level it starts.
         if (DataManager.CurrentLevelIndex % GameSetting.bonusLevelGap == 0 && DataManager.TutorialFinishedFirstTime)
         {
             UIManager.Instance.OpenBonusLevelScreen();

@@ -1,0 +1,91 @@
+using System.Numerics;
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>The canvases, every screen the screen registry holds, and the loading overlay.</summary>
+internal static class UiBuilder
+{
+    public static void Build(Scene scene, GameObject managers)
+    {
+        managers.AddComponent<AnalyticsEventLog>();
+        var canvas = scene.CreateCanvas("Canvas", 0).RectTransform;
+        var ui = managers.AddComponent<UIManager>();
+        var helper = ui.UIHelper;
+        var gameScreen = GameScreenBuilder.Build(canvas, helper);
+        ui.GameScreen = gameScreen.GameObject;
+        ui.LevelCompletedScreen = EndScreenBuilder.BuildLevelCompleted(canvas);
+        ui.GameOverScreen = EndScreenBuilder.BuildGameOver(canvas, gameScreen);
+        var counting = EndScreenBuilder.BuildCubeCounting(canvas);
+        ui.CubeCountingScreen = counting.GameObject;
+        ui.BonusLevelScreen = EndScreenBuilder.BuildBonusIntro(canvas);
+        ui.BonusEndScreen = EndScreenBuilder.BuildBonusEnd(canvas, counting, helper);
+
+        var skins = PlaceholderBuilder.Build(canvas, "SkinScreen", "Skins", "Back", MenuBarBuilder.BarHeight);
+        skins.CloseEvent = "UI_Button_SkinsBack";
+        skins.CloseEventData = new Dictionary<string, object> { ["ButtonClicked"] = 0 };
+        ui.SkinScreen = skins.GameObject;
+        ui.SettingsScreen = PlaceholderBuilder.Build(canvas, "SettingsScreen", "Settings", "Close").GameObject;
+        ui.GiftOpeningScreen = PlaceholderBuilder.Build(canvas, "GiftOpeningScreen", "Gift", "Continue").GameObject;
+        ui.RateUsScreen = PlaceholderBuilder.Build(canvas, "RateUsScreen", "Enjoying\nCube Carrier?", "Rate").GameObject;
+
+        gameScreen.SkinScreenObject = skins.GameObject;
+        gameScreen.SkinScreen = skins;
+        gameScreen.settingsScreen = ui.SettingsScreen;
+        gameScreen.DailyRewardContainer.GameObject.GetComponent<VedivevOzaruAnimHandler>()!._skinScreen = skins.GameObject;
+        LoadingOverlayBuilder.Build(scene);
+    }
+}
+
+/// <summary>Screens whose insides come later: a dimmed panel with a title and one closing button.</summary>
+internal static class PlaceholderBuilder
+{
+    public static PlaceholderScreen Build(RectTransform canvas, string name, string title, string button, float keepBottomClear = 0f)
+    {
+        var root = UiKit.Screen(canvas, name);
+        var dim = UiKit.Box(root, "Dim", UiKit.Dim);
+        dim.RectTransform.StretchToParent(0f, 0f, 0f, keepBottomClear);
+        dim.RaycastTarget = true; // a modal: the field under it takes no touches
+        var panel = UiKit.Raised(root, "Panel", UiKit.Panel, UiKit.PanelEdge, 36f, 10f);
+        panel.RaycastTarget = true;
+        panel.RectTransform.Place(new Vector2(0.5f, 0.56f), UiKit.Centre, Vector2.Zero, new Vector2(420f, 330f));
+        UiKit.Label(panel.RectTransform, "Title", title, 42f, UiKit.Ink)
+            .RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(0f, -34f), new Vector2(380f, 150f));
+        var close = UiKit.Button(panel.RectTransform, "CloseButton", button, UiKit.Accent, UiKit.AccentShadow, new Vector2(240f, 84f));
+        close.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(240f, 84f));
+        close.Transition = SelectionTransition.Scale;
+        var screen = root.GameObject.AddComponent<PlaceholderScreen>();
+        screen.CloseButton = close;
+        var animator = panel.GameObject.AddComponent<Animator>();
+        animator.Controller = UiAnimations.Card();
+        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+        screen.PanelAnimator = animator;
+        return screen;
+    }
+}
+
+/// <summary>The overlay that hides the game until remote configuration has arrived.</summary>
+internal static class LoadingOverlayBuilder
+{
+    public static void Build(Scene scene)
+    {
+        var canvas = scene.CreateCanvas("LoadingCanvas", 100).RectTransform;
+        var root = canvas.CreateChild("LoadingScreen").StretchToParent();
+        var bg = UiKit.Box(root, "Background", UiKit.Accent);
+        bg.RectTransform.StretchToParent();
+        bg.RaycastTarget = true; // covers the game until it is released
+        UiKit.Icon(root, "Logo", "cube", Vector2.Zero, 150f).RectTransform.Place(new Vector2(0.5f, 0.62f), UiKit.Centre, Vector2.Zero, new Vector2(150f, 150f));
+        UiKit.ShadowedLabel(root, "Title", "Cube Carrier", 64f, drop: 4f).RectTransform.ParentRect!
+            .Place(new Vector2(0.5f, 0.5f), UiKit.Centre, Vector2.Zero, new Vector2(500f, 90f));
+        var track = UiKit.Box(root, "Track", new Color(1f, 1f, 1f, 0.35f), 14f);
+        track.RectTransform.Place(new Vector2(0.5f, 0.3f), UiKit.Centre, Vector2.Zero, new Vector2(360f, 28f));
+        var fill = UiKit.Box(track.RectTransform, "Fill", Color.White, 12f);
+        fill.RectTransform.StretchToParent(3f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.1f;
+        UiKit.Label(root, "Loading", "Loading...", 26f, Color.White, false).RectTransform
+            .Place(new Vector2(0.5f, 0.3f), UiKit.Centre, new Vector2(0f, -44f), new Vector2(360f, 40f));
+        root.GameObject.AddComponent<LoadingScreenController>()._fillingBar = fill;
+    }
+}

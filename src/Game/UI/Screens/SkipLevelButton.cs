@@ -1,0 +1,40 @@
+using CubeCarrier.Engine;
+using Morvane.Sdk;
+
+namespace CubeCarrier.Game;
+
+/// <summary>Offers a rewarded advertisement that skips the level; the level flow skips it when the reward is earned.</summary>
+public sealed class SkipLevelButton : Behaviour
+{
+    public GameScreen gameScreen = null!;
+    public ButtonNotifier? ButtonNotifier;
+
+    private readonly RewardedRequest _request = new(AdUtility.Rewarded.SkipLevel);
+
+    protected override void Awake() => GetComponent<Button>()!.OnClick.AddListener(Press);
+
+    protected override void OnDisable() => _request.Cancel();
+
+    /// <summary>Forgets an advertisement request whose result never came (the button was put away).</summary>
+    public void CancelRequest() => _request.Cancel();
+
+    private void Press()
+    {
+        VibrationManager.Vibrate(HapticTypes.MediumImpact);
+        if (GameManager.Instance is not { GameState: GameState.Play })
+        {
+            return;
+        }
+
+        if (!MorvaneSDK.IsRewardedAdReady())
+        {
+            ButtonNotifier?.Play(ButtonNotifier.NoVideo, 1f);
+            return;
+        }
+
+        if (_request.TryShow())
+        {
+            gameScreen.ShowIcons();
+        }
+    }
+}

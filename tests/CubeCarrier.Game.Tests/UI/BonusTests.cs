@@ -1,0 +1,103 @@
+namespace CubeCarrier.Game.Tests.UI;
+
+public class BonusTests
+{
+    private const float Frame = 1f / 64f; // exact in binary, so the clock's readings are too
+
+    /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
+    private static UiRig AtTheBonusClock(int coins = 0)
+    {
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins));
+        rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
+        rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
+        Assert.True(rig.Game.Flow.isBonusLevel);
+        rig.DragCarrier();
+        rig.Game.StepUntil(() => UIManager.Instance.CubeCountingScreen.ActiveSelf, 1f, "the bonus clock");
+        Assert.False(UIManager.Instance.BonusLevelScreen.ActiveSelf);
+        return rig;
+    }
+
+    private static CubeCountingScreen Clock => UIManager.Instance.CubeCountingScreen.GetComponent<CubeCountingScreen>()!;
+
+    [Theory]
+    [InlineData(0, "30.0", false)]
+    [InlineData(1594, "5.1", false)]
+    [InlineData(1597, "5.0", false)]
+    [InlineData(1606, "4.9", true)]
+    public void TheClockCountsUnscaledSecondsAndTurnsRedBelowFive(int frames, string shown, bool red)
+    {
+        using var rig = AtTheBonusClock();
+        rig.Scene.Time.TimeScale = 0.25f; // game time slows; the clock does not
+        for (var i = 0; i < frames; i++)
+        {
+            rig.Host.Step(Frame);
+        }
+
+        Assert.Equal(shown, Clock.countdownText.Value);
+        Assert.Equal(red ? CubeCountingScreen.Warning : CubeCountingScreen.Normal, Clock.countdownText.Color);
+    }
+
+    [Fact]
+    public void AtZeroTheClockEndsTheBonusTimeOnceAndTheTallyShowsTheCoinsAlreadyCredited()
+    {
+        using var rig = AtTheBonusClock(coins: 100);
+        var timeEnds = 0;
+        LevelManager.OnBonusTimeEnd += () => timeEnds++;
+        for (var i = 0; i < 37; i++)
+        {
+            rig.Game.Flow.LevelScore += 1;
+            rig.Host.Step();
+        }
+
+        Assert.Equal("37", Clock.cubeCountText.Value);
+        Assert.Equal(137, DataManager.Coin);
+        rig.Game.StepUntil(() => timeEnds > 0, 31f, "the bonus time to end");
+        Assert.Equal("0.0", Clock.countdownText.Value);
+        Assert.False(UIManager.Instance.CubeCountingScreen.ActiveSelf);
+        Assert.True(UIManager.Instance.BonusEndScreen.ActiveSelf);
+        Assert.Equal(GameState.Pause, GameManager.Instance.GameState);
+
+        var end = UIManager.Instance.BonusEndScreen.GetComponent<BonusEndScreen>()!;
+        Assert.Equal("37", end.collectedCubeText.Value);
+        Assert.Equal("0", end.earnedCoinText.Value);
+        rig.Host.StepSeconds(1.1f);
+        Assert.Equal("0", end.collectedCubeText.Value);
+        Assert.Equal("37", end.earnedCoinText.Value);
+        Assert.Equal(137, DataManager.Coin);
+        Assert.Equal(1, timeEnds);
+    }
+
+    [Fact]
+    public void AContinueRestartsTheClockWithTheCountAndNextLevelEndsTheBonusOnce()
+    {
+        using var rig = AtTheBonusClock();
+        rig.Game.Flow.LevelScore += 1;
+        rig.Game.StepUntil(() => UIManager.Instance.BonusEndScreen.ActiveSelf, 31f, "the bonus end");
+        rig.Host.StepSeconds(0.5f);
+
+        rig.RewardedReady = true;
+        rig.DoubleTap("Canvas/BonusEndScreen/Panel/ContinueButton");
+        Assert.Equal(["BonusContinue"], rig.RewardedShown);
+        Assert.Equal(1, rig.EventNames.Count(n => n == "UI_Button_Retry"));
+        rig.SendRewarded(AdUtility.Rewarded.BonusContinue, true);
+        rig.Host.StepFrames(3);
+        Assert.False(UIManager.Instance.BonusEndScreen.ActiveSelf);
+        Assert.True(UIManager.Instance.CubeCountingScreen.ActiveSelf);
+        Assert.Equal("30.0", Clock.countdownText.Value);
+        Assert.Equal("1", Clock.cubeCountText.Value);
+
+        rig.Game.StepUntil(() => UIManager.Instance.BonusEndScreen.ActiveSelf, 31f, "the second bonus end");
+        rig.Host.StepSeconds(0.5f);
+        var ends = 0;
+        LevelManager.OnBonusEnd += () => ends++;
+        rig.DoubleTap("Canvas/BonusEndScreen/Panel/NextLevelButton");
+        rig.Host.StepFrames(3);
+        Assert.Equal(1, ends);
+        Assert.Equal(1, rig.EventNames.Count(n => n == "UI_Button_NextLevel"));
+        Assert.Equal(0, Clock.cubeCount);
+        Assert.True(DataManager.BonusPlayedFirstTime);
+        Assert.False(UIManager.Instance.BonusEndScreen.ActiveSelf);
+        Assert.True(UIManager.Instance.GameScreen.ActiveSelf);
+        Assert.False(rig.Game.Flow.isBonusLevel);
+    }
+}

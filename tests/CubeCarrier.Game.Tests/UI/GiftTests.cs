@@ -1,0 +1,77 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game.Tests.UI;
+
+public class GiftTests
+{
+    private static readonly DateTimeOffset Noon = new(2037, 12, 31, 12, 0, 0, TimeSpan.Zero);
+
+    [Theory]
+    [InlineData(600, "10:00")]
+    [InlineData(545, "09:05")]
+    [InlineData(59, "00:59")]
+    [InlineData(3700, "61:40")]
+    public void ARunningCountdownShowsItsTotalMinutesAndSecondsAndHidesTheReadyGift(int remaining, string shown)
+    {
+        var clock = new ManualClock(Noon);
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock);
+        Assert.True(rig.Screen.GiftActivated.ActiveSelf, "the first gift is ready at once");
+        clock.SetUtcNow(Noon.AddMinutes(1).AddSeconds(0.5));
+        rig.Screen.GiftCountdown.SetTime(remaining);
+        rig.Host.Step();
+        Assert.True(rig.Screen.GiftDeactivated.ActiveSelf);
+        Assert.False(rig.Screen.GiftActivated.ActiveSelf);
+        Assert.Equal(shown, rig.Screen.timeLeftText.Value);
+        Assert.False(rig.Screen.IsGiftReady);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(-30, true)]
+    public void TheReadyGiftReplacesTheCountdownInTheFrameItRunsOut(int secondsLeftAfterASecond, bool ready)
+    {
+        var clock = new ManualClock(Noon);
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock);
+        clock.SetUtcNow(Noon.AddMinutes(1));
+        rig.Screen.GiftCountdown.SetTime(1 + secondsLeftAfterASecond);
+        rig.Host.Step();
+        clock.SetUtcNow(Noon.AddMinutes(1).AddSeconds(1));
+        rig.Host.Step();
+        Assert.Equal(ready, rig.Screen.GiftActivated.ActiveSelf);
+        Assert.Equal(!ready, rig.Screen.GiftDeactivated.ActiveSelf);
+    }
+
+    [Fact]
+    public void DuringTheTutorialTheGiftIsNeitherShownNorSetUp()
+    {
+        using var rig = new UiRig();
+        Assert.False(DataManager.TutorialFinishedFirstTime);
+        Assert.Equal(0, rig.Screen.GiftCountdown.FinishTimeSeconds);
+        Assert.False(rig.Screen.GiftActivated.ActiveSelf);
+        Assert.False(rig.Screen.GiftDeactivated.ActiveSelf);
+    }
+
+    [Fact]
+    public void PressingTheWaitingGiftSaysToWaitAndTheReadyOneAsksForTheGiftAdvertisementOnce()
+    {
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        rig.RewardedReady = true;
+        rig.DoubleTap(UiRig.ReadyGift);
+        Assert.Equal(["Gift"], rig.RewardedShown);
+        Assert.Contains("UI_Button_Rewarded_Gift", rig.EventNames);
+
+        rig.SendRewarded(AdUtility.Rewarded.Gift, true);
+        Assert.True(UIManager.Instance.GiftOpeningScreen.ActiveSelf);
+        Assert.InRange(rig.Screen.GiftCountdown.RemainingSeconds, 599, 600);
+        Assert.True(rig.Screen.GiftDeactivated.ActiveSelf, "the countdown is up in the same frame");
+        Assert.False(rig.Screen.GiftActivated.ActiveSelf);
+
+        rig.Tap("Canvas/GiftOpeningScreen/Panel/CloseButton");
+        rig.Tap(UiRig.WaitingGift);
+        var notifier = rig.Scene.Find("Canvas/GameScreen/Gift/Notifier")!.GetComponent<ButtonNotifier>()!;
+        Assert.True(notifier.Playing);
+        Assert.Equal("Wait for\ncountdown", notifier.MessageText.Value);
+        Assert.Equal(["Gift"], rig.RewardedShown);
+    }
+}

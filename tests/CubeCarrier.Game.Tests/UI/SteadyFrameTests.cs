@@ -1,0 +1,42 @@
+namespace CubeCarrier.Game.Tests.UI;
+
+public class SteadyFrameTests
+{
+    [Fact]
+    public void TheMenuWithATickingGiftCountdownAllocatesNothingPerFrame()
+    {
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        rig.Screen.GiftCountdown.SetTime(600);
+        rig.Host.StepSeconds(2f);
+        Assert.True(rig.Screen.GiftDeactivated.ActiveSelf);
+        var shown = rig.Screen.timeLeftText.Value;
+
+        var perFrame = AllocatedPerFrame(rig, 240);
+        Assert.NotEqual(shown, rig.Screen.timeLeftText.Value);
+        Assert.Equal(0, perFrame);
+    }
+
+    [Fact]
+    public void TheBonusClockAllocatesNothingPerFrame()
+    {
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4));
+        rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
+        rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
+        rig.DragCarrier();
+        rig.Game.StepUntil(() => UIManager.Instance.CubeCountingScreen.ActiveSelf, 1f, "the bonus clock");
+        rig.Host.StepSeconds(4f); // the carrier's push has woken the cubes and the physics lists have grown
+        var clock = UIManager.Instance.CubeCountingScreen.GetComponent<CubeCountingScreen>()!;
+        var shown = clock.countdownText.Value;
+
+        var perFrame = AllocatedPerFrame(rig, 240);
+        Assert.NotEqual(shown, clock.countdownText.Value);
+        Assert.Equal(0, perFrame);
+    }
+
+    private static double AllocatedPerFrame(UiRig rig, int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Host.StepFrames(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+}
