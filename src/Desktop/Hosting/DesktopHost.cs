@@ -2,6 +2,7 @@ using System.Reflection;
 using CubeCarrier.Desktop.Rendering;
 using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
+using Morvane.Sdk;
 using Raylib_cs;
 
 namespace CubeCarrier.Desktop.Hosting;
@@ -128,6 +129,7 @@ public static class DesktopHost
             {
                 UpdateViewport(scene); // the window may not have the size asked for
                 LoadStages.Boot(scene, loadAssemblies, buildScene);
+                VendorOverlays.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
             }
             finally
@@ -162,7 +164,8 @@ public static class DesktopHost
                     switch (key)
                     {
                         case KeyboardKey.Escape:
-                            quit = true;
+                            // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
+                            quit |= !VendorOverlays.DismissTop();
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
@@ -224,8 +227,19 @@ public static class DesktopHost
         {
             statistics?.BeginFrame();
             UpdateViewport(scene);
-            _input.Poll(scene.Input, _viewport);
+            var overlayTookPress = false;
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                overlayTookPress = VendorOverlays.Click(_viewport.FromWindow(Raylib.GetMousePosition()));
+            }
+
+            if (!overlayTookPress)
+            {
+                _input.Poll(scene.Input, _viewport);
+            }
+
             scene.Update(delta);
+            VendorOverlays.LayoutPass(scene);
             statistics?.EndUpdate();
 
             Raylib.BeginDrawing();
@@ -235,6 +249,7 @@ public static class DesktopHost
             _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
             _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
             UiListRenderer.Draw(scene.Ui.DrawList, _painter);
+            VendorOverlayRenderer.Draw(_painter);
             statistics?.EndDraw();
 
             var ok = screenshotPath == null || ScreenCapture.Save(screenshotPath);

@@ -185,7 +185,16 @@ public sealed class LevelManager : Behaviour
     public void StartLevel(int level)
     {
         IsDailyRewardPopUpEnable = false;
-        MorvaneSDK.DoIfOrWhenOccured(FetchCompletedEvent, () => DeferredLevelStart(level));
+        // The step stays registered and hears every later emission of the event: it acts once per level start.
+        var ran = false;
+        MorvaneSDK.DoIfOrWhenOccured(FetchCompletedEvent, () =>
+        {
+            if (!ran)
+            {
+                ran = true;
+                DeferredLevelStart(level);
+            }
+        });
         MorvaneSDK.ShowInterstitialAd();
         skipFlag = false;
         _currentLevelIndex = level;

@@ -10,12 +10,25 @@ public static class VibrationManager
 {
     private const float WindowSeconds = 0.2f;
     private static int _androidVibrating = -1;
-    private static Tween? _androidDelayWrapper;
+
+    /// <summary>Scaled game time at which the open window closes (a timestamp, not a tween: a haptic per collected cube allocates nothing).</summary>
+    private static double _androidDelayUntil;
 
     public static IHapticOutput Output { get; set; } = new RecordingHapticOutput();
 
     /// <summary>Rank of the request whose window is open; -1 when idle.</summary>
-    public static int OpenRank => _androidVibrating;
+    public static int OpenRank
+    {
+        get
+        {
+            if (_androidVibrating >= 0 && (Scene.Active == null || Scene.Active.Time.TimeSinceStart >= _androidDelayUntil))
+            {
+                _androidVibrating = -1;
+            }
+
+            return _androidVibrating;
+        }
+    }
 
     public static void Vibrate()
     {
@@ -43,8 +56,7 @@ public static class VibrationManager
 
     public static void ReleaseVibration()
     {
-        _androidDelayWrapper?.Kill();
-        _androidDelayWrapper = null;
+        _androidDelayUntil = 0;
         _androidVibrating = -1;
         Output.StopAll();
     }
@@ -61,13 +73,11 @@ public static class VibrationManager
 
     private static bool Begin(int rank)
     {
-        if (!DataManager.Vibration || _androidVibrating >= rank)
+        if (!DataManager.Vibration || OpenRank >= rank)
         {
             return false;
         }
 
-        _androidVibrating = rank;
-        _androidDelayWrapper?.Kill();
         var scene = Scene.Active;
         if (scene == null)
         {
@@ -75,20 +85,14 @@ public static class VibrationManager
             return true;
         }
 
-        var dummy = 0f;
-        _androidDelayWrapper = scene.Tweens.To(() => dummy, v => dummy = v, 1f, WindowSeconds)
-            .SetEase(Ease.Linear)
-            .OnComplete(() =>
-            {
-                _androidVibrating = -1;
-                _androidDelayWrapper = null;
-            });
+        _androidVibrating = rank;
+        _androidDelayUntil = scene.Time.TimeSinceStart + WindowSeconds;
         return true;
     }
 
     internal static void ResetStatics()
     {
-        _androidDelayWrapper = null;
+        _androidDelayUntil = 0;
         _androidVibrating = -1;
     }
 }

@@ -42,6 +42,7 @@ public static partial class MorvaneSDK
         GlobalData.Reset();
         Timer.ResetCache();
         SDKConfig.ResetForTests();
+        ServicesReset.ResetForTests();
         InfoLoggingOverride = null;
         _initialised = false;
     }

@@ -12,10 +12,8 @@ public class LoadingOverlayTests
     [InlineData(20f, 12f + 1.75f)] // never in time: the wait limit releases it once
     public void OverlayLiftsAfterRemoteValuesOrTheWaitLimit(float fetchDelay, float expectedGone)
     {
-        RemoteConfigStandIn.Delay = fetchDelay;
-        try
         {
-            using var rig = new GameRig();
+            using var rig = Rig(fetchDelay);
             var controller = Overlay(rig)!.GetComponent<LoadingScreenController>()!;
             rig.Host.StepSeconds(expectedGone - 0.1f);
             Assert.NotNull(Overlay(rig));
@@ -25,29 +23,22 @@ public class LoadingOverlayTests
             // The game underneath ran all along.
             Assert.True(rig.Flow.CurrentLevel!.GameObject.ActiveInHierarchy);
         }
-        finally
-        {
-            RemoteConfigStandIn.Delay = 0.5f;
-        }
     }
+
+    private static GameRig Rig(float fetchDelay) => new(o =>
+        o.Settings["RemoteConfig.LatencySeconds"] = fetchDelay.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     [Fact]
     public void SlowFillStopsAtNinetySixPercentWhenNothingArrives()
     {
-        RemoteConfigStandIn.Delay = 60f;
-        try
         {
-            using var rig = new GameRig();
+            using var rig = Rig(60f);
             var bar = Overlay(rig)!.GetComponent<LoadingScreenController>()!._fillingBar;
             var start = bar.FillAmount;
             rig.Host.StepSeconds(2.9f);
             Assert.Equal(start, bar.FillAmount);
             rig.Host.StepSeconds(1f);
             Assert.Equal(start + 0.064f * (int)MathF.Ceiling((0.9f - start) / 0.064f), bar.FillAmount, 3);
-        }
-        finally
-        {
-            RemoteConfigStandIn.Delay = 0.5f;
         }
     }
 }

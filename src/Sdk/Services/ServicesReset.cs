@@ -1,0 +1,17 @@
+namespace Morvane.Sdk;
+
+/// <summary>Returns the service modules and vendor stand-ins to their state before start-up (tests only).</summary>
+internal static class ServicesReset
+{
+    public static void ResetForTests()
+    {
+        MorvaneFirebase.ResetForTests();
+        MorvaneRemoteConfig.ResetForTests();
+        MorvaneIronSource.ResetForTests();
+        MorvaneConsent.ResetForTests();
+        MorvaneLocation.ResetForTests();
+        RatingSystem.ResetForTests();
+        MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneVendors.ResetForTests();
+    }
+}

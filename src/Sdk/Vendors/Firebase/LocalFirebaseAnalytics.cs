@@ -1,0 +1,30 @@
+namespace Morvane.Sdk;
+
+/// <summary>Firebase analytics stand-in: every call becomes a line of firebase.jsonl in the data folder.</summary>
+public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics
+{
+    private const string Journal = "firebase.jsonl";
+
+    public bool CollectionEnabled { get; private set; }
+
+    public void SetUserProperty(string name, string value) =>
+        VendorJournal.Write(Journal, "setUserProperty", ("name", name), ("value", value));
+
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        var map = new List<KeyValuePair<string, object?>>(parameters.Count);
+        foreach (var p in parameters)
+        {
+            map.Add(new KeyValuePair<string, object?>(p.Name, p.Value));
+        }
+
+        VendorJournal.Write(Journal, "logEvent", ("name", name), ("parameters", map));
+    }
+
+    public void SetAnalyticsCollectionEnabled(bool enabled)
+    {
+        CollectionEnabled = enabled;
+        VendorJournal.Write(Journal, "setAnalyticsCollectionEnabled", ("enabled", enabled));
+    }
+}

@@ -1,0 +1,23 @@
+namespace Morvane.Sdk.Tests.Services;
+
+public class OverlaySteadyStateTests : ServiceTest
+{
+    [Fact]
+    public void DrawingTheBannerAndARunningTestAdAllocatesNothingPerFrame()
+    {
+        var mediation = new LocalMediation(new AdSimulationSettings { InitLatency = 0, LoadLatency = 0.1, RewardedSeconds = 60 });
+        var host = BootServices(() => MorvaneVendors.Mediation = mediation);
+        using var screen = HeadlessOverlayScreen.Attach(host.Scene);
+        StepTo(2);
+        MorvaneSDK.ShowRewardedAd("Gift");
+        Assert.True(mediation.FullScreenAd.IsVisible);
+        Assert.True(mediation.Banner.IsVisible, string.Join("\n", VendorJournal.Read(host.DataFolder, LocalMediation.Journal)));
+        host.StepFrames(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.StepFrames(600);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(mediation.FullScreenAd.SecondsLeft > 0);
+    }
+}
