@@ -15,5 +15,9 @@ internal static class GameRoot
         typeof(GameSceneBuilder).Assembly,
     ];
 
-    public static void Build(Scene scene) => GameSceneBuilder.Build(scene);
+    public static void Build(Scene scene)
+    {
+        GameSceneBuilder.Build(scene);
+        Demo.DemoDriver.AttachIfAsked(scene);
+    }
 }

@@ -23,7 +23,7 @@ public sealed class HostCommandLine
         "  --screenshot FILE      with --frames: save the last frame to FILE",
         "  --sandbox              run the renderer and physics sandbox instead of the game",
         "  --width W --height H   initial window size (default 540 x 960)",
-        "Other --options are passed on to the game.");
+        "Other --options are passed on to the game (--demo: the game plays its opening by itself).");
 
     private readonly List<KeyValuePair<string, string>> _settings = new();
     private readonly List<string> _passThrough = new();

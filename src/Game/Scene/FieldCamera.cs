@@ -65,8 +65,8 @@ public sealed class FieldCamera : Behaviour
         foreach (var p in points)
         {
             var sp = _camera.WorldToScreenPoint(p);
-            // A band at the top is left for the progress bar and one at the bottom for the menu.
-            if (sp.Z <= 0 || sp.X < 0 || sp.X > s.Width || sp.Y < s.Height * 0.1f || sp.Y > s.Height * 0.93f)
+            // A band at the top is left for the progress bar, and one at the bottom for the menu bar and the banner, so the carrier stays in sight on the menu.
+            if (sp.Z <= 0 || sp.X < 0 || sp.X > s.Width || sp.Y < s.Height * 0.1f || sp.Y > s.Height * 0.85f)
             {
                 return false;
             }

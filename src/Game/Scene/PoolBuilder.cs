@@ -24,7 +24,7 @@ internal static class PoolBuilder
         renderer.Mesh = PrimitiveMesh.Box;
         renderer.ContactShadow = true;
         var body = template.AddComponent<Rigidbody>();
-        body.Mass = 0.4f;
+        body.Mass = 1f; // heavier than the magnet's lift (half its force), so pulled cubes slide in rather than float
         body.IsKinematic = true;
         body.UseGravity = false;
         body.AngularDamping = 0.6f;
