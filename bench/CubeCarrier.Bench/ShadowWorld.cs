@@ -1,0 +1,249 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Bench;
+
+/// <summary>
+/// A bare Jitter2 world holding a copy of every body of the game's world (same shapes, mass, material, damping and
+/// solver settings; triggers left out, since Jitter2 has none). It runs on its own, driven the way the game drives
+/// its world: before each step it takes, from the moment the game's step began, the state of the bodies the game
+/// moves itself (the carrier, kinematic obstacles, cubes frozen or released) and steps once. The cubes it pushes
+/// are its own, so it does the work of the same scene without the engine and game around it. (Copying every body
+/// each step is no good: a pose set on a Jitter2 body drops its contacts, and the copy would then do more work.)
+/// </summary>
+internal sealed class ShadowWorld : IDisposable
+{
+    private readonly World _game;
+    private readonly World _bare = new();
+    private readonly List<RigidBody> _gameBodies = new();
+    private readonly List<RigidBody> _bareBodies = new();
+    private BodyState[] _captured = [];
+    private int _capturedCount;
+    private readonly int _gameTotal;
+    private readonly int _carrier = -1;
+
+    public ShadowWorld(Scene scene, System.Numerics.Vector3 carrier)
+    {
+        var physics = scene.Physics;
+        _game = physics.JitterWorld;
+        physics.ApplySettingsTo(_bare);
+        var triggers = TriggerBounds(scene);
+        var nearest = float.PositiveInfinity;
+        foreach (var body in _game.RigidBodies)
+        {
+            if (body.MotionType == MotionType.Static && IsTrigger(body, triggers))
+            {
+                continue;
+            }
+
+            _gameBodies.Add(body);
+            _bareBodies.Add(Copy(body));
+            var d = (body.Position - new JVector(carrier.X, carrier.Y, carrier.Z)).LengthSquared();
+            if (body.MotionType == MotionType.Dynamic && d < nearest)
+            {
+                nearest = d;
+                _carrier = _gameBodies.Count - 1;
+            }
+        }
+
+        _captured = new BodyState[_gameBodies.Count];
+        _gameTotal = _game.RigidBodies.Count;
+        _game.PreStep += OnPreStep;
+    }
+
+    public int BodyCount => _gameBodies.Count;
+
+    /// <summary>Milliseconds the last capture took inside the game's step (to be taken off the game's time).</summary>
+    public double LastCaptureMilliseconds { get; private set; }
+
+    /// <summary>Driven bodies whose pose was set before the last bare step.</summary>
+    public int LastResynced { get; private set; }
+
+    /// <summary>Dynamic and kinematic bodies awake in the bare world.</summary>
+    public int ActiveBodies
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _bareBodies.Count; i++)
+            {
+                n += _bareBodies[i].MotionType != MotionType.Static && _bareBodies[i].IsActive ? 1 : 0;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>True while the game's world holds the bodies it held when copied (a level change breaks the copy).</summary>
+    public bool IsCurrent => _game.RigidBodies.Count == _gameTotal;
+
+    /// <summary>Takes the captured state and steps the bare world once; returns the step's milliseconds.</summary>
+    public double Step(float dt)
+    {
+        Apply();
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _bare.Step(dt, false);
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _game.PreStep -= OnPreStep;
+        _bare.Dispose();
+    }
+
+    private bool _disposed;
+
+    private void OnPreStep(TimeStep step)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Capture();
+        LastCaptureMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void Capture()
+    {
+        var n = Math.Min(_gameBodies.Count, _captured.Length);
+        for (var i = 0; i < n; i++)
+        {
+            var b = _gameBodies[i];
+            _captured[i] = new BodyState(b.Position, b.Orientation, b.Velocity, b.AngularVelocity, b.MotionType, b.IsActive);
+        }
+
+        _capturedCount = n;
+    }
+
+    private void Apply()
+    {
+        var resynced = 0;
+        for (var i = 0; i < _capturedCount; i++)
+        {
+            ref readonly var s = ref _captured[i];
+            var b = _bareBodies[i];
+            if (s.Motion == MotionType.Static)
+            {
+                continue;
+            }
+
+            if (b.MotionType != s.Motion)
+            {
+                b.MotionType = s.Motion; // a cube released or frozen by the game
+            }
+
+            // The carrier is steered and turned by the game every step; kinematic bodies are moved by it.
+            if (i != _carrier && s.Motion != MotionType.Kinematic)
+            {
+                continue;
+            }
+
+            if (!s.Active && !b.IsActive)
+            {
+                continue;
+            }
+
+            if (!Near(b.Position, s.Position) || !Near(b.Orientation, s.Orientation))
+            {
+                b.Position = s.Position;
+                b.Orientation = s.Orientation;
+                resynced++;
+            }
+
+            b.Velocity = s.Velocity;
+            b.AngularVelocity = s.AngularVelocity;
+            if (s.Active != b.IsActive)
+            {
+                b.SetActivationState(s.Active);
+            }
+        }
+
+        LastResynced = resynced;
+    }
+
+    private RigidBody Copy(RigidBody source)
+    {
+        var body = _bare.CreateRigidBody();
+        body.Position = source.Position;
+        body.Orientation = source.Orientation;
+        foreach (var shape in source.Shapes)
+        {
+            body.AddShape(Clone(shape), MassInertiaUpdateMode.Preserve);
+        }
+
+        body.MotionType = source.MotionType;
+        if (source.MotionType != MotionType.Static)
+        {
+            body.SetMassInertia(source.Mass);
+            body.AffectedByGravity = source.AffectedByGravity;
+            body.Damping = source.Damping;
+            body.EnableCcd = source.EnableCcd;
+            body.AllowedMotion = source.AllowedMotion;
+            body.Velocity = source.Velocity;
+            body.AngularVelocity = source.AngularVelocity;
+            body.SetActivationState(source.IsActive);
+        }
+
+        body.Friction = source.Friction;
+        body.Restitution = source.Restitution;
+        return body;
+    }
+
+    private static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        TransformedShape t => new TransformedShape(Clone(t.OriginalShape), t.Translation, t.Transformation),
+        _ => throw new NotSupportedException("No copy for a " + shape.GetType().Name),
+    };
+
+    private static List<Bounds> TriggerBounds(Scene scene)
+    {
+        var colliders = new List<Collider>();
+        scene.FindObjectsOfType(colliders);
+        var bounds = new List<Bounds>();
+        foreach (var c in colliders)
+        {
+            if (c.IsTrigger)
+            {
+                bounds.Add(c.Bounds);
+            }
+        }
+
+        return bounds;
+    }
+
+    private static bool IsTrigger(RigidBody body, List<Bounds> triggers)
+    {
+        foreach (var shape in body.Shapes)
+        {
+            shape.CalculateBoundingBox(body.Orientation, body.Position, out var box);
+            foreach (var t in triggers)
+            {
+                var min = t.Min;
+                var max = t.Max;
+                if (MathF.Abs(box.Min.X - min.X) < 1e-3f && MathF.Abs(box.Min.Y - min.Y) < 1e-3f && MathF.Abs(box.Min.Z - min.Z) < 1e-3f &&
+                    MathF.Abs(box.Max.X - max.X) < 1e-3f && MathF.Abs(box.Max.Y - max.Y) < 1e-3f && MathF.Abs(box.Max.Z - max.Z) < 1e-3f)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Near(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+
+    private static bool Near(JQuaternion a, JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
+    private readonly record struct BodyState(JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity, MotionType Motion, bool Active);
+}

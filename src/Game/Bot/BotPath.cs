@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace CubeCarrier.Game;
+
+/// <summary>A short polyline of floor points the bot follows, reused from plan to plan.</summary>
+internal sealed class BotPath
+{
+    private readonly Vector2[] _points = new Vector2[PathPlanner.MaxNodes + 2];
+
+    public int Count { get; private set; }
+
+    /// <summary>The point being headed for.</summary>
+    public int Index { get; private set; }
+
+    public bool IsDone => Index >= Count;
+
+    public Vector2 Current => _points[Math.Min(Index, Count - 1)];
+
+    public Vector2 Last => _points[Count - 1];
+
+    public Vector2 this[int i] => _points[i];
+
+    public void Clear()
+    {
+        Count = 0;
+        Index = 0;
+    }
+
+    public void Add(Vector2 p)
+    {
+        if (Count < _points.Length)
+        {
+            _points[Count++] = p;
+        }
+    }
+
+    /// <summary>Reverses the points from <paramref name="first"/> on (the planner walks back from the goal).</summary>
+    public void Reverse(int first) => Array.Reverse(_points, first, Count - first);
+
+    public void CopyFrom(BotPath other)
+    {
+        Clear();
+        for (var i = 0; i < other.Count; i++)
+        {
+            Add(other[i]);
+        }
+    }
+
+    public void Advance() => Index++;
+}
