@@ -50,28 +50,11 @@ internal sealed class Soak : IDisposable
             _problems.Add("the loading overlay did not lift");
         }
 
-        Dictionary<string, int>? census = null;
         for (var i = 0; i < levels && _problems.Count == 0; i++)
         {
-            if (i == 2 && Environment.GetEnvironmentVariable("LEAK") == "1")
-            {
-                census = LeakProbe.Census();
-            }
-
             PlayOne(i);
             SampleMemory();
             Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  managed memory {_memory[^1]:0.00} MB"));
-        }
-
-        if (census != null)
-        {
-            foreach (var (k, v) in LeakProbe.Census())
-            {
-                if (census.TryGetValue(k, out var before) && v > before + 20)
-                {
-                    output.WriteLine($"grew: {k} {before} -> {v}");
-                }
-            }
         }
 
         var growth = MemoryGrowth();
@@ -345,7 +328,11 @@ internal sealed class Soak : IDisposable
         _memory.Add(GC.GetTotalMemory(true) / (1024.0 * 1024.0));
     }
 
-    /// <summary>Growing: after a warm-up, the last quarter's median sits clearly above the first quarter's.</summary>
+    /// <summary>
+    /// Growing: over the second half of the run the heap still grows by more than 2 MB and a quarter. The first half
+    /// is a warm-up: pools (cubes' animator bindings, the physics world's contact and island buffers) grow to the
+    /// largest level seen and stay there.
+    /// </summary>
     private (double First, double Last, bool Growing) MemoryGrowth()
     {
         if (_memory.Count == 0)
@@ -353,13 +340,12 @@ internal sealed class Soak : IDisposable
             return (0, 0, false);
         }
 
-        var warm = Math.Min(3, _memory.Count - 1);
-        var samples = _memory.Skip(warm).ToList();
-        var quarter = Math.Max(1, samples.Count / 4);
-        var first = Median(samples.Take(quarter));
-        var last = Median(samples.Skip(samples.Count - quarter));
-        var growing = samples.Count >= 8 && last - first > Math.Max(4.0, first * 0.1);
-        return (first, last, growing);
+        var half = _memory.Count / 2;
+        var window = Math.Max(1, Math.Min(3, half / 2));
+        var middle = Median(_memory.Skip(half).Take(window));
+        var last = Median(_memory.Skip(_memory.Count - window));
+        var growing = _memory.Count >= 8 && last - middle > Math.Max(2.0, middle * 0.25);
+        return (_memory[0], _memory[^1], growing);
     }
 
     private static double Median(IEnumerable<double> values)

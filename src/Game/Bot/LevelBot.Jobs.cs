@@ -3,11 +3,16 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-// What to push next: lanes swept towards the magnet, then single cubes.
+// What to push next: lanes swept up the field into the magnet, then (LevelBot.Sweeps.cs) slices round it, then
+// single cubes, the nearest and easiest first; a cube that cannot be reached or pushed is tried again later and
+// given up after a few failures.
 public sealed partial class LevelBot
 {
     private const int MinCubesPerLane = 3;
     private const int MaxFailures = 4;
+
+    /// <summary>Extra distance behind a cube near the heap, to push it at speed.</summary>
+    private const float RunUp = 1.5f;
     private static readonly Comparison<float> CentreFirst = static (a, b) => MathF.Abs(a).CompareTo(MathF.Abs(b));
 
     private readonly List<float> _lanes = new(64);
@@ -23,6 +28,7 @@ public sealed partial class LevelBot
     private Vector2 _approach;
     private int _reapproaches;
     private float _phaseStart;
+    private bool _runUp;
 
     private static Vector2 Magnet => BotMath.Flat(FieldLayout.MagnetCenter);
 
@@ -36,11 +42,6 @@ public sealed partial class LevelBot
 
     /// <summary>Centre of the carrier to the centre of a cube it is about to push.</summary>
     private float Standoff => 0.6f * _scale + 0.25f + 0.3f;
-
-    /// <summary>Extra distance behind a cube near the heap, to push it at speed.</summary>
-    private const float RunUp = 1.5f;
-
-    private bool _runUp;
 
     /// <summary>How far from the magnet's centre collected cubes come to rest (they freeze within its inner radius).</summary>
     private float HeapRadius => _magnet != null ? _magnet.innerRadius : 2f;

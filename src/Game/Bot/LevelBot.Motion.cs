@@ -10,6 +10,7 @@ public sealed partial class LevelBot
     private Vector2 _progressAt;
     private float _progressTime;
     private bool _detoured;
+    private bool _holding;
 
     private void Decide(Level level)
     {
@@ -154,8 +155,6 @@ public sealed partial class LevelBot
         _target = _carrier + _forward * HoldNudge;
         _holding = true;
     }
-
-    private bool _holding;
 
     /// <summary>Advances the steering point along the path; true when it has reached the path's end.</summary>
     private bool Follow(float speed)

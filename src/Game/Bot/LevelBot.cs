@@ -6,9 +6,10 @@ namespace CubeCarrier.Game;
 /// <summary>
 /// Plays the current level on the headless host through the real input path: one finger, moved every frame to
 /// where the carrier should go (screen points from the main camera), as a player would drag. It sweeps lanes of
-/// cubes towards the magnet, then chases the stragglers one by one, routing around still obstacles and timing
-/// moving ones. Call <see cref="Update"/> before each frame, or let <see cref="PlayLevel"/> step the host.
-/// Allocation-free per frame once a level is planned.
+/// cubes up the field into the magnet, then slices of the circle round the magnet from outside, then chases single
+/// cubes; it routes round still obstacles (and round loose cubes when only travelling), times its crossings of
+/// moving ones from their current pose, and keeps a margin. Call <see cref="Update"/> before each frame, or let
+/// <see cref="PlayLevel"/> step the host. Allocation-free per frame once a level is planned.
 /// </summary>
 public sealed partial class LevelBot : IDisposable
 {
@@ -25,7 +26,6 @@ public sealed partial class LevelBot : IDisposable
     private readonly PathPlanner _tightPlanner = new();
     private readonly TravelGrid _grid = new();
     private readonly BotPath _path = new();
-    private readonly BotPath _scratch = new();
     private readonly Action _onReset;
     private readonly Action _onDeath;
     private readonly Action _onCompleted;
@@ -43,6 +43,11 @@ public sealed partial class LevelBot : IDisposable
     private float _waitUntil;
     private int _completions;
     private int _deaths;
+
+    // Where the finger went down and where the carrier's body was then: the carrier keeps that offset.
+    private Vector2 _touchWorld;
+    private Vector2 _bodyAtTouch;
+    private float _wiggle = 0.02f;
 
     public LevelBot(HeadlessHost host, LevelBotOptions? options = null)
     {
@@ -226,10 +231,6 @@ public sealed partial class LevelBot : IDisposable
 
         return false;
     }
-
-    private float _wiggle = 0.02f;
-    private Vector2 _touchWorld;
-    private Vector2 _bodyAtTouch;
 
     /// <summary>Puts the finger where the carrier's steering makes the carrier head for the steering point.</summary>
     private void SteerFinger(Camera camera, Character character)

@@ -21,8 +21,6 @@ internal sealed class ObstacleField
 
     public bool HasMoving => _moving.Count > 0;
 
-    public int Count => _tracks.Count;
-
     public void Load(Level? level)
     {
         _spare.AddRange(_tracks);
@@ -113,9 +111,6 @@ internal sealed class ObstacleField
 
         return d;
     }
-
-    /// <summary>Distance from a point to the nearest obstacle of any kind as it stands now.</summary>
-    public float ClearanceNow(Vector2 p) => MathF.Min(StaticClearance(p), HasMoving ? MovingClearance(p, 0) : float.PositiveInfinity);
 
     /// <summary>True when the point lies in the band a slide sweeps (grown by <paramref name="margin"/>).</summary>
     public bool InSlideBand(Vector2 p, float margin)

@@ -20,8 +20,6 @@ internal sealed class ObstacleTrack
 
     public bool IsMoving => IsSlide || IsSpin;
 
-    public bool IsActive => _object.ActiveInHierarchy;
-
     public void Bind(GameObject obstacle, ObstacleData data)
     {
         _object = obstacle;
