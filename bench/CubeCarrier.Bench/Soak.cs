@@ -54,7 +54,7 @@ internal sealed class Soak : IDisposable
         {
             PlayOne(i);
             SampleMemory();
-            Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  managed memory {_memory[^1]:0.00} MB"));
+            Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  managed memory {_memory[^1]:0.00} MB (level {Flow.CurrentLevelIndex} next)"));
         }
 
         var growth = MemoryGrowth();
@@ -65,7 +65,7 @@ internal sealed class Soak : IDisposable
             $"{_bonusSeries} bonus series ({_bonusCleared} bonus levels cleared, {_continues} continues); " +
             $"{_exceptions} exceptions{(_firstException == null ? "" : " (first: " + _firstException + ")")}; " +
             $"{(_problems.Count == 0 ? "pool whole after every level" : string.Join("; ", _problems))}; " +
-            $"managed memory {growth.First:0.0} -> {growth.Last:0.0} MB{(growth.Growing ? " (keeps growing)" : "")}: {(failed ? "FAIL" : "PASS")}"));
+            $"managed memory {growth.First:0.0} -> {growth.Last:0.0} MB{(growth.Growing ? " (keeps growing)" : growth.Judged ? "" : " (too short a run to judge slow growth)")}: {(failed ? "FAIL" : "PASS")}"));
         return failed ? 1 : 0;
     }
 
@@ -322,6 +322,7 @@ internal sealed class Soak : IDisposable
 
     private void SampleMemory()
     {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
@@ -329,29 +330,41 @@ internal sealed class Soak : IDisposable
     }
 
     /// <summary>
-    /// Growing: over the second half of the run the heap still grows by more than 2 MB and a quarter. The first half
-    /// is a warm-up: pools (cubes' animator bindings, the physics world's contact and island buffers) grow to the
-    /// largest level seen and stay there.
+    /// Growing: after a whole round of the pack has been played (so every pool has grown to the largest level: the
+    /// cubes' animator bindings, the physics world's contact and island buffers), the heap still grows over the next
+    /// round by more than half a megabyte (least-squares slope over that round's levels). A shorter soak only
+    /// catches gross leaks: more than 4 MB and a half over its second half.
     /// </summary>
-    private (double First, double Last, bool Growing) MemoryGrowth()
+    private (double First, double Last, bool Growing, bool Judged) MemoryGrowth()
     {
         if (_memory.Count == 0)
         {
-            return (0, 0, false);
+            return (0, 0, false, false);
+        }
+
+        var round = LevelManager.Instance.LevelPack.Length;
+        if (_memory.Count >= 2 * round)
+        {
+            var n = round;
+            var start = _memory.Count - n;
+            double sx = 0, sy = 0, sxx = 0, sxy = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var y = _memory[start + i];
+                sx += i;
+                sy += y;
+                sxx += i * (double)i;
+                sxy += i * y;
+            }
+
+            var slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
+            return (_memory[0], _memory[^1], slope * n > 0.5, true);
         }
 
         var half = _memory.Count / 2;
-        var window = Math.Max(1, Math.Min(3, half / 2));
-        var middle = Median(_memory.Skip(half).Take(window));
-        var last = Median(_memory.Skip(_memory.Count - window));
-        var growing = _memory.Count >= 8 && last - middle > Math.Max(2.0, middle * 0.25);
-        return (_memory[0], _memory[^1], growing);
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? 0 : v[v.Length / 2];
+        var middle = _memory[half];
+        var growing = _memory.Count >= 8 && _memory[^1] - middle > Math.Max(4.0, middle * 0.5);
+        return (_memory[0], _memory[^1], growing, false);
     }
 
     private void OnLog(LogEntry entry)
