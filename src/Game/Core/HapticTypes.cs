@@ -27,27 +27,40 @@ public interface IHapticOutput
     void StopAll();
 }
 
-/// <summary>Keeps what was played, for the desktop (which has no motor) and for tests.</summary>
+/// <summary>Keeps the most recent haptics played, for the desktop (which has no motor) and for tests.</summary>
 public sealed class RecordingHapticOutput : IHapticOutput
 {
+    /// <summary>Older entries are dropped, so a long session does not grow without bound.</summary>
+    public const int Capacity = 256;
+
     private readonly List<string> _played = new();
 
     public IReadOnlyList<string> Played => _played;
 
     public Action<HapticTypes>? Rumble { get; set; }
 
-    public void Vibrate() => _played.Add("Vibrate");
+    public void Vibrate() => Add("Vibrate");
 
     public void Haptic(HapticTypes type)
     {
-        _played.Add(type.ToString());
+        Add(type.ToString());
         Rumble?.Invoke(type);
     }
 
     public void Transient(float intensity, float sharpness) =>
-        _played.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Transient({intensity},{sharpness})"));
+        Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Transient({intensity},{sharpness})"));
 
-    public void StopAll() => _played.Add("StopAll");
+    public void StopAll() => Add("StopAll");
+
+    private void Add(string entry)
+    {
+        if (_played.Count >= Capacity)
+        {
+            _played.RemoveAt(0);
+        }
+
+        _played.Add(entry);
+    }
 
     public void Clear() => _played.Clear();
 }
