@@ -1,0 +1,38 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game;
+
+/// <summary>
+/// The screens a person or a check can open by name at start (<c>--open NAME</c>), for screenshots and for the maker.
+/// Each entry opens its screen the way the game itself would, once the scene has run its first frame.
+/// </summary>
+public static class OpenableScreens
+{
+    private static readonly SortedDictionary<string, (string Description, Action<Scene> Open)> s_screens =
+        new(StringComparer.Ordinal)
+        {
+            ["menu"] = ("the main menu over the first level", static _ => { }),
+            ["skins"] = ("the shop of skins, themes and carriers", static _ => UIManager.Instance.OpenSkinScreen()),
+            ["gift"] = ("the gift opening", static _ => UIManager.Instance.OpenGiftOpeningScreen()),
+            ["settings"] = ("the settings panel", static _ => UIManager.Instance.OpenSettingsScreen()),
+            ["rate-us"] = ("the rating offer", static _ => UIManager.Instance.OpenRateUsScreen()),
+        };
+
+    /// <summary>The known names in order, each with what it opens.</summary>
+    public static IEnumerable<(string Name, string Description)> Names =>
+        s_screens.Select(static pair => (pair.Key, pair.Value.Description));
+
+    public static bool IsKnown(string name) => s_screens.ContainsKey(name);
+
+    /// <summary>Opens the named screen; false for an unknown name.</summary>
+    public static bool Open(Scene scene, string name)
+    {
+        if (!s_screens.TryGetValue(name, out var entry))
+        {
+            return false;
+        }
+
+        entry.Open(scene);
+        return true;
+    }
+}
