@@ -198,6 +198,7 @@ public sealed class LevelManager : Behaviour
         MorvaneSDK.ShowInterstitialAd();
         skipFlag = false;
         _currentLevelIndex = level;
+        MorvaneSDK.TrackLevelStart();
         CurrentLevel = LevelPack[level];
         CurrentLevel.Activate();
         _state = FlowState.Playing;
@@ -413,6 +414,7 @@ public sealed class LevelManager : Behaviour
         UIManager.Instance.OpenLevelCompletedScreen();
         UIManager.Instance.GameScreen.SetActive(false);
         GameAnalytics.SendWithFunnel("GD_LevelComplete", new Dictionary<string, object> { ["LevelCount"] = 1 });
+        MorvaneSDK.TrackLevelEnd();
         if (DataManager.CurrentLevelIndex > 0)
         {
             DataManager.TutorialFinishedFirstTime = true;
