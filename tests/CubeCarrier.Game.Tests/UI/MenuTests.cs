@@ -28,8 +28,10 @@ public class MenuTests
 
         Assert.False(rig.Screen.IsMenuShown);
         Assert.Equal(2, rig.Screen.ClickCount);
-        Assert.Equal(events, rig.EventNames);
-        Assert.All(rig.Events, e => Assert.Equal(e.Name.StartsWith("MM_", StringComparison.Ordinal), e.Options?["WithGameProgress"] is true));
+        // The SDK's own events (first-touch timing, ad requests) come in between; the game's are the menu's and buttons'.
+        var menu = rig.Events.Where(e => e.Name.StartsWith("MM_", StringComparison.Ordinal) || e.Name.StartsWith("UI_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(events, menu.ConvertAll(e => e.Name));
+        Assert.All(menu, e => Assert.Equal(e.Name.StartsWith("MM_", StringComparison.Ordinal), e.Options?["WithGameProgress"] is true));
         rig.Host.StepSeconds(0.6f);
         Assert.Equal(rig.Screen.MenuHiddenY, rig.Screen.menuButtonRect.AnchoredPosition.Y);
         Assert.Equal(rig.Screen.MenuHandler.MiddleIndex, rig.Screen.MenuHandler.HighlightedIndex);
