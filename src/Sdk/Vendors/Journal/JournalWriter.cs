@@ -18,6 +18,10 @@ internal static class JournalWriter
     private static long _written;
     private static Thread? _thread;
     private static bool _exitHooked;
+    private static readonly ManualResetEventSlim Never = new(false);
+
+    /// <summary>Test hook: how long each batch is held back on the writer thread.</summary>
+    internal static TimeSpan WriteDelay { get; set; }
 
     public static void Enqueue(string path, string line)
     {
@@ -65,6 +69,7 @@ internal static class JournalWriter
 
     internal static void ResetForTests()
     {
+        WriteDelay = TimeSpan.Zero;
         Flush(TimeSpan.FromSeconds(5));
         lock (Gate)
         {
@@ -89,6 +94,11 @@ internal static class JournalWriter
                 {
                     batch.Add(Pending.Dequeue());
                 }
+            }
+
+            if (WriteDelay > TimeSpan.Zero)
+            {
+                Never.Wait(WriteDelay);
             }
 
             // Consecutive lines of one file go out in one append.
