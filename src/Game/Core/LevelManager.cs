@@ -198,10 +198,10 @@ public sealed class LevelManager : Behaviour
         MorvaneSDK.ShowInterstitialAd();
         skipFlag = false;
         _currentLevelIndex = level;
-        MorvaneSDK.TrackLevelStart();
         CurrentLevel = LevelPack[level];
         CurrentLevel.Activate();
         _state = FlowState.Playing;
+        MorvaneSDK.TrackLevelStart();
         if (level == 10 && !DataManager.Rated)
         {
             UIManager.Instance.OpenRateUsScreen();
