@@ -43,6 +43,7 @@ public class LevelTrackingTests : AnalyticsTest
         var progress = new FixedProgress { Index = 19, Tag = "A18" };
         InGameAnalyticsProvider.Register(progress);
         TrackLevelStart();
+        TrackLevelStart();
         Assert.DoesNotContain(Attribution.Tokens, t => t.StartsWith('g'));
 
         progress.Index = 35;
@@ -52,6 +53,7 @@ public class LevelTrackingTests : AnalyticsTest
         _ = InGameAnalyticsProvider.GetLevelIndex();
         Assert.Equal(["g20", "g30"], Attribution.Tokens.Where(t => t.StartsWith('g')));
 
+        TrackLevelStart();
         _ = InGameAnalyticsProvider.GetLevelIndex();
         Assert.Equal(["g20", "g30"], Attribution.Tokens.Where(t => t.StartsWith('g')));
     }

@@ -160,10 +160,12 @@ public class RoutingTests : AnalyticsTest
         WaitUntilReady();
         var progress = new FixedProgress { Index = 3, Tag = "A2" };
         InGameAnalyticsProvider.Register(progress);
+        TrackLevelStart();
 
         SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_OPP);
         progress.Index = 5;
         SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_OPP);
+        TrackLevelStart();
         SendAnalyticEvent("After", null, WithProgress);
 
         Assert.Equal(3, GameAnalytics.Single("After")["PrevOppLevelIndex"]);

@@ -20,7 +20,7 @@ public static class InGameAnalyticsProvider
     public const string LEVEL_TAG = "LevelTag";
 
     private static readonly Action OnAdRequestCallback = OnAdRequest;
-    private static readonly Action OnFirstBeginTrackingCallback = OnAdRequest;
+    private static readonly Action OnFirstBeginTrackingCallback = OnFirstBeginTracking;
     private static readonly Action<int> TouchDownCallback = OnTouchDown;
     private static readonly Action<int> TouchUpCallback = OnTouchUp;
 
@@ -29,6 +29,7 @@ public static class InGameAnalyticsProvider
     private static int _lastLevelIndex = -1;
     private static int _lastLevelIndexCache = -1;
     private static bool _initialised;
+    private static bool _beganTracking;
 
     /// <summary>The game's source of progress (replaces an earlier one; null removes it).</summary>
     public static void Register(IGameProgressSource? source) => _source = source;
@@ -47,7 +48,8 @@ public static class InGameAnalyticsProvider
         _initialised = true;
         _ = GlobalData.Get(LevelIndexKey);
         _ = GlobalData.Get(LevelTagKey);
-        MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.BEGIN_TRACKING, MorvaneSDK.NO_FILTER_KEY, OnFirstBeginTrackingCallback, true, 0);
+        // The bus's once flag belongs to the whole slot, so "first run only" is kept here.
+        MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.BEGIN_TRACKING, OnFirstBeginTrackingCallback, 0);
         MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.AD_INT_OPP, OnAdRequestCallback);
         MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.AD_REW_OPP, OnAdRequestCallback);
         TouchTrackingUtility.TouchDownTracked += TouchDownCallback;
@@ -138,6 +140,7 @@ public static class InGameAnalyticsProvider
         _lastLevelIndex = -1;
         _lastLevelIndexCache = -1;
         _initialised = false;
+        _beganTracking = false;
     }
 
     private static IGameProgressSource Source => _source ?? throw new InvalidOperationException("The game has not registered its progress source");
@@ -152,6 +155,17 @@ public static class InGameAnalyticsProvider
         {
             return null;
         }
+    }
+
+    private static void OnFirstBeginTracking()
+    {
+        if (_beganTracking)
+        {
+            return;
+        }
+
+        _beganTracking = true;
+        OnAdRequest();
     }
 
     private static void OnAdRequest()

@@ -35,6 +35,7 @@ public static class MorvaneLevelTracking
     private static bool _started;
     private static bool _waitingForTouch;
     private static bool _initialised;
+    private static bool _goalsSetUp;
 
     [LoadEntry(LoadStage.BeforeSceneLoad)]
     internal static void Initialize()
@@ -45,7 +46,8 @@ public static class MorvaneLevelTracking
         }
 
         _initialised = true;
-        MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.BEGIN_TRACKING, MorvaneSDK.NO_FILTER_KEY, SetUpCallback, true, 1);
+        // The bus's once flag belongs to the whole slot, so "first run only" is kept here.
+        MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.BEGIN_TRACKING, SetUpCallback, 1);
         MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.BEGIN_TRACKING, LevelStartCallback);
         MorvaneSDK.AddListener(MorvaneEvent.LevelTracking.END_TRACKING, LevelEndCallback);
         MorvaneSDK.AddListener(MorvaneEvent.ON_APPLICATION_PAUSE_TRUE, AbsenceStartCallback);
@@ -62,6 +64,7 @@ public static class MorvaneLevelTracking
         _waitingForTouch = false;
         _inBackground = false;
         _initialised = false;
+        _goalsSetUp = false;
     }
 
     /// <summary>The goals of the setting, as (token, level); malformed parts are logged and skipped.</summary>
@@ -85,6 +88,12 @@ public static class MorvaneLevelTracking
 
     private static void SetUpGoals()
     {
+        if (_goalsSetUp)
+        {
+            return;
+        }
+
+        _goalsSetUp = true;
         var goals = ReadGoals();
         if (goals.Count == 0)
         {
