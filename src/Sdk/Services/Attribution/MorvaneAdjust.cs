@@ -140,8 +140,8 @@ public static partial class MorvaneAdjust
 
     private static void OnAttributionChanged(VendorAttribution attribution)
     {
-        if (MorvaneSDK.IsEventEmitted(MorvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED) ||
-            MorvaneSDK.HasEverBeenEmitted(MorvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED))
+        // The first attribution is reported when the tracker is initialised; this one reports later changes.
+        if (MorvaneSDK.HasEverBeenEmitted(MorvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED))
         {
             ReportAttribution(attribution);
         }
