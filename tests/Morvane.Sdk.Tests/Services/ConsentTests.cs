@@ -20,7 +20,7 @@ public class ConsentTests : ServiceTest
             o.Settings[LocalFirebaseApp.StatusSetting] = nameof(DependencyStatus.UnavailableOther);
             configure?.Invoke(o);
         });
-        _screen = HeadlessOverlayScreen.Attach(host.Scene);
+        _screen = HeadlessOverlayScreen.Attach(host);
         return host;
     }
 
@@ -115,7 +115,7 @@ public class ConsentTests : ServiceTest
         Assert.True(host.Scene.Input.Enabled);
         Assert.False(IsEventEmitted(MorvaneEvent.Consent.SHOWN));
 
-        _screen = HeadlessOverlayScreen.Attach(host.Scene);
+        _screen = HeadlessOverlayScreen.Attach(host);
 
         Assert.NotNull(Dialog);
         Assert.True(IsEventEmitted(MorvaneEvent.Consent.SHOWN));
