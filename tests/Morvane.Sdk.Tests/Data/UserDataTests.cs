@@ -215,6 +215,7 @@ public class UserDataTests : SdkTest
         Assert.Equal(5000, UserData.Load<string>("text").Length);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void AValueWhoseAlteringCallbackFailsIsStillWritten()
     {
