@@ -80,6 +80,84 @@ public class SequenceWaitTests
         Assert.Equal(["child starts", "child ends", "waiter goes on"], journal);
     }
 
+    [Fact]
+    public void AStartedSequenceRunsToItsFirstWaitAtOnceAndANestedRoutineStartsInTheSameFrame()
+    {
+        using var host = Boot(out var owner);
+        var journal = new List<string>();
+        owner.StartSequence(Parent(journal));
+        Assert.Equal(["parent starts", "child starts"], journal);
+    }
+
+    [Fact]
+    public void FinishedAndStoppedSequencesLeaveTheRunnerWithOrWithoutAnOwner()
+    {
+        using var host = Boot(out var owner);
+        var runner = host.Scene.Sequences;
+        var before = runner.Count;
+        owner.StartSequence(Then(new WaitForSeconds(0.1f), () => { }));
+        var free = runner.Start(Then(new WaitUntil(() => false), () => { }));
+        Assert.Equal(before + 2, runner.Count);
+
+        host.StepSeconds(0.3f);
+        Assert.Equal(before + 1, runner.Count);
+        free.Stop();
+        Assert.Equal(before, runner.Count);
+        Assert.False(free.IsRunning);
+    }
+
+    [Fact]
+    public void ASequenceOfAnInactiveOwnerDoesNotStart()
+    {
+        using var host = Boot(out var owner);
+        owner.GameObject.SetActive(false);
+        var ran = false;
+        var handle = owner.StartSequence(Then(null, () => ran = true));
+        host.StepFrames(3);
+        Assert.False(ran);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    [ExpectsLoggedException]
+    public void ARoutineThatThrowsIsLoggedWithItsOwnerAndStopsWhileTheOthersGoOn()
+    {
+        using var host = Boot(out var owner);
+        var lines = new List<LogEntry>();
+        void Capture(LogEntry e) => lines.Add(e);
+        Log.MessageReceivedThreaded += Capture;
+        try
+        {
+            var ticks = 0;
+            var failing = owner.StartSequence(Fails());
+            owner.StartSequence(Ticks(() => ticks++));
+            host.StepFrames(3);
+
+            Assert.False(failing.IsRunning);
+            Assert.True(ticks >= 3);
+            Assert.Contains(lines, e => e.Level == LogLevel.Exception && e.Message.Contains("\"Owner\"", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Capture;
+        }
+    }
+
+    private static IEnumerator Fails()
+    {
+        yield return null;
+        throw new InvalidOperationException("broken routine");
+    }
+
+    private static IEnumerator Ticks(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
     private static HeadlessHost Boot(out Owner owner)
     {
         var host = new HeadlessHost();
@@ -90,7 +168,7 @@ public class SequenceWaitTests
         return host;
     }
 
-    private static IEnumerator Then(SequenceWait wait, Action done)
+    private static IEnumerator Then(SequenceWait? wait, Action done)
     {
         yield return wait;
         done();
