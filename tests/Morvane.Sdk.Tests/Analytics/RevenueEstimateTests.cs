@@ -147,3 +147,40 @@ public class RevenueEstimateTests : AnalyticsTest
         Assert.Equal(malformed, Errors.Count(e => e.Contains("malformed", StringComparison.Ordinal)));
     }
 }
+
+public class RevenueEstimateStoredValueTests : AnalyticsTest
+{
+    public static TheoryData<string, object, string[]> StoredLastSent => new()
+    {
+        { "text", "x", ["TL_conv_est_0f000", "TL_conv_est_0f001", "TL_conv_est_0f002"] },
+        { "negative", -50d, ["TL_conv_est_0f000", "TL_conv_est_0f001", "TL_conv_est_0f002"] },
+        { "huge", 1e300, [] },
+        { "normal", 0.001, ["TL_conv_est_0f002"] },
+        { "object", System.Text.Json.JsonDocument.Parse("{\"a\":1}").RootElement, ["TL_conv_est_0f000", "TL_conv_est_0f001", "TL_conv_est_0f002"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLastSent))]
+    public void OutOfShapeStoredValuesAreReadAsTheirDefaultsAndTheEstimateGoesOn(string kind, object lastSent, string[] thresholds)
+    {
+        var folder = NewFolder();
+        File.WriteAllBytes(Path.Combine(folder, "playerData.bin"), UserDataFile.Encode(
+        [
+            new KeyValuePair<string, object?>("_lastSentEstLTV", lastSent),
+            new KeyValuePair<string, object?>("TL_estLTV_INT", "lots"),
+            new KeyValuePair<string, object?>("TL_count_INT", "many"),
+            new KeyValuePair<string, object?>("TL_estLTV_RV", -3d),
+        ]));
+        BootAnalytics(dataFolder: folder);
+        WaitUntilReady();
+
+        SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_START, new MorvaneAdInfo { AdType = MorvaneAdType.INTERSTITIAL, Revenue = 0.002 });
+
+        Assert.Equal(0.002, UserData.Load("TL_estLTV_INT", 0d), 9);
+        Assert.Equal(1, UserData.Load("TL_count_INT", 0));
+        Assert.Equal(0.002, UserData.Load("TL_estLTV_ALL", 0d), 9);
+        Assert.Equal(thresholds, Sent.Select(s => s.Name).Where(n => n.StartsWith("TL_conv_est_", StringComparison.Ordinal)));
+        Assert.Contains(Errors, e => e.Contains("\"TL_count_INT\" is not a number", StringComparison.Ordinal));
+        _ = kind;
+    }
+}

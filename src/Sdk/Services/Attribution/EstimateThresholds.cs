@@ -13,9 +13,12 @@ public static class EstimateThresholds
     /// <summary>The "nothing sent yet" value: the first threshold is then 0.</summary>
     public const long NoneSent = -1;
 
+    /// <summary>A billion dollars: no estimate goes beyond it (a larger stored value is out of shape).</summary>
+    public const long Largest = 1_000_000_000_000;
+
     /// <summary>Dollars to the nearest thousandth (ties to even).</summary>
     public static long ToThousandths(double dollars) =>
-        double.IsFinite(dollars) ? (long)Math.Round(dollars * 1000d, MidpointRounding.ToEven) : 0;
+        double.IsFinite(dollars) ? (long)Math.Round(Math.Clamp(dollars, -1d, Largest / 1000d) * 1000d, MidpointRounding.ToEven) : 0;
 
     /// <summary>The total snapped down onto the grid.</summary>
     public static long Snap(double total)

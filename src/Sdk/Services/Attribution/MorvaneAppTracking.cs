@@ -106,8 +106,8 @@ public static partial class MorvaneAppTracking
     private static void OnTrackerInitialized()
     {
         MorvaneAdjust.RetrieveIfInformationIsGatherable(static usable => MorvaneSDK.UpdateUserProperty("TL_CGI", usable ? 1 : 0));
-        var stored = UserData.Load(LAST_SENT_EST_LTV, EstimateThresholds.NoneSent / 1000d);
-        _lastSentEstLTV = Math.Max(EstimateThresholds.ToThousandths(stored), EstimateThresholds.NoneSent);
+        var stored = StoredNumber(LAST_SENT_EST_LTV, EstimateThresholds.NoneSent / 1000d);
+        _lastSentEstLTV = Math.Clamp(EstimateThresholds.ToThousandths(stored), EstimateThresholds.NoneSent, EstimateThresholds.Largest);
         _lastSentLoaded = true;
         _timer = new Timer().SetDuration(float.MaxValue).Start();
         OnEstimateChanged();
@@ -215,7 +215,7 @@ public static partial class MorvaneAppTracking
                 }
 
                 var countKey = rewarded ? COUNT_RV : COUNT_INT;
-                var count = UserData.Load(countKey, 0) + 1;
+                var count = (int)Math.Clamp(StoredNumber(countKey, 0), 0, int.MaxValue - 1) + 1;
                 UserData.Save(countKey, count);
                 MorvaneSDK.UpdateUserProperty(countKey, count);
                 var sessionKey = rewarded ? REW_SHOW_COUNT : INT_SHOW_COUNT;
@@ -257,7 +257,7 @@ public static partial class MorvaneAppTracking
                 record.addCallbackParameter("lifetimeRevenue", Six(lifetime));
             }
 
-            record.addCallbackParameter("UserLTV", Six(UserData.Load(EST_LTV_ALL, 0d)));
+            record.addCallbackParameter("UserLTV", Six(StoredNumber(EST_LTV_ALL, 0d)));
             if (record.EventToken.Length > 0)
             {
                 MorvaneAdjust.TrackEvent(record, InGameAnalyticsProvider.GetGameProgressTracingParameters());
@@ -298,7 +298,7 @@ public static partial class MorvaneAppTracking
     /// <summary>Adds a revenue (never below 0) to a per-format sum: saved at once and reported as a user property.</summary>
     private static void AddToSum(string key, double revenue)
     {
-        var sum = UserData.Load(key, 0d) + Math.Max(0d, double.IsFinite(revenue) ? revenue : 0d);
+        var sum = Math.Max(0d, StoredNumber(key, 0d)) + Math.Max(0d, double.IsFinite(revenue) ? revenue : 0d);
         UserData.Save(key, sum);
         MorvaneSDK.UpdateUserProperty(key, sum);
     }
@@ -306,7 +306,8 @@ public static partial class MorvaneAppTracking
     /// <summary>The total of the per-format sums, and every threshold it has newly reached (Firebase only, each once ever).</summary>
     private static void OnEstimateChanged()
     {
-        var total = UserData.Load(EST_LTV_INT, 0d) + UserData.Load(EST_LTV_RV, 0d) + UserData.Load(EST_LTV_BANNER, 0d);
+        var total = Math.Max(0d, StoredNumber(EST_LTV_INT, 0d)) + Math.Max(0d, StoredNumber(EST_LTV_RV, 0d)) +
+                    Math.Max(0d, StoredNumber(EST_LTV_BANNER, 0d));
         UserData.Save(EST_LTV_ALL, total);
         MorvaneSDK.UpdateUserProperty(EST_LTV_ALL, total);
         if (!_lastSentLoaded)
@@ -320,6 +321,29 @@ public static partial class MorvaneAppTracking
             _lastSentEstLTV = threshold;
             UserData.Save(LAST_SENT_EST_LTV, threshold / 1000d);
         }
+    }
+
+    /// <summary>A stored number; a value that is not a finite number (a hand-edited file) is logged and read as the default.</summary>
+    internal static double StoredNumber(string key, double defaultValue)
+    {
+        double value;
+        try
+        {
+            value = UserData.Load(key, defaultValue);
+        }
+        catch (Exception e) when (e is FormatException or InvalidCastException or OverflowException or System.Text.Json.JsonException or NotSupportedException)
+        {
+            MorvaneSDK.LogError($"[MorvaneAppTracking] The stored \"{key}\" is not a number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used");
+            return defaultValue;
+        }
+
+        if (!double.IsFinite(value))
+        {
+            MorvaneSDK.LogError($"[MorvaneAppTracking] The stored \"{key}\" is not a finite number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used");
+            return defaultValue;
+        }
+
+        return value;
     }
 
     private static string Token(Keys key) => SDKConfig.GetConfigSafe(key, string.Empty) ?? string.Empty;

@@ -21,7 +21,7 @@ public static class MorvaneRoasGoalTracking
 
         _initialised = true;
         var goals = ReadGoals();
-        var total = UserData.Load(MorvaneAppTracking.EST_LTV_ALL, 0d);
+        var total = MorvaneAppTracking.StoredNumber(MorvaneAppTracking.EST_LTV_ALL, 0d);
         goals.RemoveAll(g => g.Value <= total);
         goals.Sort(static (a, b) => a.Value.CompareTo(b.Value));
         if (goals.Count == 0)
@@ -67,7 +67,7 @@ public static class MorvaneRoasGoalTracking
         {
             double d => d,
             float f => f,
-            _ => UserData.Load(MorvaneAppTracking.EST_LTV_ALL, 0d),
+            _ => MorvaneAppTracking.StoredNumber(MorvaneAppTracking.EST_LTV_ALL, 0d),
         };
         while (_remainingGoals.Count > 0 && total > _remainingGoals.Peek().Value)
         {
