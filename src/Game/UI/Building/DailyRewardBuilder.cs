@@ -31,6 +31,10 @@ internal static class DailyRewardBuilder
         var popup = screen.DailyRewardContainer;
         var icon = BuildIcon(Child(root, "DailyRewardIcon"));
 
+        // Over the gift, the settings and the level numbers; the menu bar stays on top (Play closes the popup).
+        popup.Transform.SetAsLastSibling();
+        Child(root, "MenuBar").Transform.SetAsLastSibling();
+
         popup.GameObject.AddComponent<CanvasGroup>();
         var popupAnimator = popup.GameObject.AddComponent<Animator>();
         popupAnimator.Controller = DailyRewardAnimations.Popup();
@@ -227,10 +231,15 @@ internal static class DailyRewardBuilder
     {
         var rt = templates.CreateChild("Visual" + name);
         rt.SizeDelta = new Vector2(VisualSide, VisualSide);
-        UiKit.Icon(rt, "Icon", sprite, new Vector2(0f, 8f), 58f, tint);
         if (sprite != "coin")
         {
-            UiKit.Icon(rt, "Star", "star", new Vector2(24f, 28f), 26f, UiKit.Gold);
+            UiKit.Icon(rt, "Colour", "circle", new Vector2(0f, 8f), 64f, tint);
+        }
+
+        UiKit.Icon(rt, "Icon", sprite, new Vector2(0f, 8f), sprite == "coin" ? 58f : 44f);
+        if (sprite != "coin")
+        {
+            UiKit.Icon(rt, "Star", "star", new Vector2(25f, 30f), 26f, UiKit.Gold);
         }
 
         var shortText = UiKit.Label(rt, "Quantity", "0", 26f, UiKit.Ink);
@@ -250,7 +259,12 @@ internal static class DailyRewardBuilder
         var rt = templates.CreateChild("Claim" + name);
         rt.SizeDelta = new Vector2(150f, 150f);
         UiKit.Icon(rt, "Glow", "circle", Vector2.Zero, 150f, new Color(1f, 0.93f, 0.6f, 0.8f));
-        UiKit.Icon(rt, "Icon", sprite, Vector2.Zero, 110f, tint);
+        if (sprite != "coin")
+        {
+            UiKit.Icon(rt, "Colour", "circle", Vector2.Zero, 116f, tint);
+        }
+
+        UiKit.Icon(rt, "Icon", sprite, Vector2.Zero, sprite == "coin" ? 110f : 80f);
         var animator = rt.GameObject.AddComponent<Animator>();
         animator.Controller = DailyRewardAnimations.ClaimVisual();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
