@@ -58,16 +58,25 @@ public class DailyRewardPlayTests
         Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
         Assert.Equal(0, rig.Scene.Store.GetInt("FirstLogin", 0));
         rig.Ui.Host.StepSeconds(0.6f);
+        rig.Ui.Tap(UiRig.DailyButton);
+        Assert.True(DailyRewardManager.IsPopUpCurrentlyActive);
+        Assert.Equal(0, rig.Ui.Screen.ClickCount);
+        rig.Ui.Host.StepSeconds(0.5f);
+        rig.Ui.Tap(DailyRewardRig.CloseButton);
+        rig.Ui.Host.StepSeconds(0.5f);
+        Assert.Equal(1, rig.Ui.Screen.ClickCount); // closed: the next Play press starts the level
+        Assert.Equal(rig.Ui.Screen.MenuHandler.MiddleIndex, rig.Ui.Screen.MenuHandler.HighlightedIndex);
+
         rig.Ui.Tap(DailyRewardRig.Icon);
         Assert.True(DailyRewardManager.IsPopUpCurrentlyActive);
-        Assert.Equal(1, rig.Count("DRwPopUpShown"));
+        Assert.Equal(2, rig.Count("DRwPopUpShown"));
         rig.Ui.Host.StepSeconds(0.5f);
         rig.Ui.Tap(DailyRewardRig.ClaimButton);
         Assert.Equal(100, DataManager.Coin);
 
         rig.Ui.Tap(UiRig.PlayButton); // Play closes the popup
         Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
-        Assert.Equal(1, rig.Count("DRwPopUpClosed"));
+        Assert.Equal(2, rig.Count("DRwPopUpClosed"));
     }
 
     [Fact]
