@@ -243,6 +243,29 @@ public class DailyRewardPlayTests
     }
 
     [Fact]
+    public void ClaimableDaySevenPlaysTheWideReadyAnimationAndPaysAllThreeRewards()
+    {
+        using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Tokyo, Morning), c =>
+        {
+            for (var d = 0; d < 6; d++)
+            {
+                c.SetRewardMarkType(d, RewardStatus.Collected);
+            }
+
+            c.SetLastClaimTime("20270313");
+        });
+        Assert.Equal(DailyRewardItemCellUI.ReadyWide, DailyRewardManager.Cells[6]._animator!.CurrentStateName);
+        Assert.Equal(DailyRewardItemCellUI.Taken, DailyRewardManager.Cells[5]._animator!.CurrentStateName);
+        rig.Ui.Host.StepSeconds(0.5f);
+        rig.Ui.Tap(DailyRewardRig.ClaimButton);
+        Assert.Equal(1000, DataManager.Coin);
+        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_12", 0)); // Christmas
+        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_14", 0)); // Santa
+        Assert.Equal(3, rig.ClaimVisuals().Count);
+        Assert.Equal(6, Assert.Single(rig.EventsNamed("DRwDayGet")).Data!["ProductId"]);
+    }
+
+    [Fact]
     public void TheDailyScreenNameOpensThePopup()
     {
         using var rig = new DailyRewardRig(0, DailyClock.At(DailyClock.Eastern, Morning));
