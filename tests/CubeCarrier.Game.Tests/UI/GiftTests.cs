@@ -67,6 +67,7 @@ public class GiftTests
         Assert.True(rig.Screen.GiftDeactivated.ActiveSelf, "the countdown is up in the same frame");
         Assert.False(rig.Screen.GiftActivated.ActiveSelf);
 
+        rig.Host.StepSeconds(0.5f); // the card pops in
         rig.Tap("Canvas/GiftOpeningScreen/Panel/OpenButton");
         rig.Host.StepSeconds(1f);
         rig.Tap("Canvas/GiftOpeningScreen/Panel/ContinueButton");
