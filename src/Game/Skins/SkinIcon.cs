@@ -88,7 +88,7 @@ public sealed class SkinIcon : Behaviour
                 break;
             case CarrierShape.Scoop:
                 Place(Body, new Vector2(0f, -10f), new Vector2(50f, 44f), 10f);
-                Place(Front, new Vector2(0f, 22f), new Vector2(66f, 30f), 15f, "circle");
+                Place(Front, new Vector2(0f, 22f), new Vector2(66f, 30f), 15f);
                 Place(Cabin, new Vector2(0f, -14f), new Vector2(26f, 22f), 11f, "circle");
                 break;
             case CarrierShape.Roller:
