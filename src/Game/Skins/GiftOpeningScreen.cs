@@ -28,6 +28,9 @@ public sealed class GiftOpeningScreen : Behaviour
 
     public bool canClick;
 
+    /// <summary>The draw between coins and a skin; null: the scene's randomness.</summary>
+    public Random? RandomSource;
+
     private static readonly WaitForSecondsRealtime OpeningTime = new(0.75f);
     private bool _opened;
     private bool _closing;
@@ -75,7 +78,7 @@ public sealed class GiftOpeningScreen : Behaviour
         OpenButton.GameObject.SetActive(false);
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
         Animator.Play("BoxOpening_opengift", -1, 0f);
-        var r = (float)Scene.Random.NextDouble();
+        var r = (float)(RandomSource ?? Scene.Random).NextDouble();
         if (!DataManager.FirstSkinUnlocked)
         {
             DataManager.BonusPlayedFirstTime = true;

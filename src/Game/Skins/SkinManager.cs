@@ -23,6 +23,11 @@ public sealed class SkinManager : Behaviour
 
     public readonly List<Skin> SkinList = new();
 
+    /// <summary>The draws of the random unlocks; null: the scene's randomness.</summary>
+    public Random? RandomSource;
+
+    private Random Random => RandomSource ?? Scene.Random;
+
     public static SkinManager? Instance { get; private set; }
 
     public static event Action? OnSkinChanged;
@@ -73,7 +78,7 @@ public sealed class SkinManager : Behaviour
     {
         while (true)
         {
-            var position = Scene.Random.Next(skinCount);
+            var position = Random.Next(skinCount);
             if (Array.IndexOf(ExcludedPositions, position) < 0)
             {
                 return position;
@@ -121,7 +126,7 @@ public sealed class SkinManager : Behaviour
             return null;
         }
 
-        var skin = _candidates[Scene.Random.Next(_candidates.Count)];
+        var skin = _candidates[Random.Next(_candidates.Count)];
         skin.UnlockSkin();
         return skin;
     }
