@@ -212,8 +212,7 @@ public sealed class SkinScreen : Behaviour
         var manager = SkinManager.Instance;
         if (manager == null || !manager.AnyLocked(type))
         {
-            notifier.Play(AllOwned, 0.75f); // nothing left to sell: no coins taken
-            return;
+            return; // nothing left to sell (the button's page bottom is hidden then): no coins taken
         }
 
         if (DataManager.Coin < price)
@@ -235,8 +234,6 @@ public sealed class SkinScreen : Behaviour
         ShowCoins();
         UpdateVisuals();
     }
-
-    public const string AllOwned = "All owned";
 
     private void OnRewarded(object data)
     {
