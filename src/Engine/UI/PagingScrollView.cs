@@ -152,7 +152,6 @@ public sealed class PagingScrollView : Behaviour
 
             _dragging = true;
             Scene.Ui.CancelPresses(finger); // a drag is no tap on the cell it started on
-            _grabX = Content.AnchoredPosition.X - dxPixels / CanvasScale; // no jump at the threshold
             Begin();
         }
 
