@@ -183,9 +183,9 @@ internal static class ShopBuilder
         face.DropEdge = 0f;
         var text = UiKit.ShadowedLabel(button.RectTransform, "Label", label, 28f, drop: 2f);
         text.RectTransform.ParentRect!.Place(new Vector2(-width * 0.2f, 2f), new Vector2(width * 0.5f, 70f));
-        UiKit.Icon(button.RectTransform, "Coin", helper.CoinIcon, new Vector2(width * 0.12f, 2f), 34f);
+        UiKit.Icon(button.RectTransform, "Coin", helper.CoinIcon, new Vector2(width * 0.07f, 2f), 34f);
         var amount = UiKit.ShadowedLabel(button.RectTransform, "Price", price.ToString(System.Globalization.CultureInfo.InvariantCulture), 28f, drop: 2f);
-        amount.RectTransform.ParentRect!.Place(new Vector2(width * 0.3f, 2f), new Vector2(width * 0.3f, 70f));
+        amount.RectTransform.ParentRect!.Place(new Vector2(width * 0.3f, 2f), new Vector2(width * 0.36f, 70f));
         return (button, face, shadow);
     }
 }
