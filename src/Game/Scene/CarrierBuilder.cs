@@ -30,21 +30,7 @@ internal static class CarrierBuilder
         var pose = scene.CreateObject("Pose", model.Transform);
         var animator = pose.AddComponent<Animator>();
         animator.Controller = SkinAnimations();
-        var carriers = new List<GameObject>();
-        foreach (var data in store.Skins)
-        {
-            if (data.SkinType != SkinType.Carrier)
-            {
-                continue;
-            }
-
-            while (carriers.Count <= data.Index)
-            {
-                carriers.Add(null!);
-            }
-
-            carriers[data.Index] = BuildShape(scene, pose.Transform, data);
-        }
+        var carriers = store.ByIndex(SkinType.Carrier, data => BuildShape(scene, pose.Transform, data));
 
         var chase = go.AddComponent<ChaseBody>();
         chase.cachedRigidbody = body;

@@ -55,19 +55,8 @@ internal static class WorldBuilder
     public static List<GameObject> BuildThemes(Scene scene, SkinStore store, FieldLook field, Camera camera)
     {
         var parent = scene.CreateObject("Themes");
-        var themes = new List<GameObject>();
-        foreach (var data in store.Skins)
+        var themes = store.ByIndex(SkinType.Theme, data =>
         {
-            if (data.SkinType != SkinType.Theme)
-            {
-                continue;
-            }
-
-            while (themes.Count <= data.Index)
-            {
-                themes.Add(null!);
-            }
-
             var go = scene.CreateObject("Theme" + data.Index, parent.Transform);
             go.SetActive(false);
             var look = go.AddComponent<ThemeLook>();
@@ -76,9 +65,8 @@ internal static class WorldBuilder
             look.FloorCentre = field.FloorCentre;
             look.Walls.AddRange(field.Walls);
             look.Camera = camera;
-            themes[data.Index] = go;
-        }
-
+            return go;
+        });
         return themes;
     }
 

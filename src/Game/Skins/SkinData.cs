@@ -61,4 +61,26 @@ public static class SkinClips
 public sealed class SkinStore
 {
     public SkinData[] Skins = [];
+
+    /// <summary>One made thing per entry of a type, at the entry's index (themes and carriers are numbered 0, 1, 2...).</summary>
+    public List<T> ByIndex<T>(SkinType type, Func<SkinData, T> make)
+    {
+        var list = new List<T>();
+        foreach (var data in Skins)
+        {
+            if (data.SkinType != type)
+            {
+                continue;
+            }
+
+            while (list.Count <= data.Index)
+            {
+                list.Add(default!);
+            }
+
+            list[data.Index] = make(data);
+        }
+
+        return list;
+    }
 }

@@ -21,19 +21,8 @@ internal static class GiftScreenBuilder
         var screen = root.GameObject.AddComponent<GiftOpeningScreen>();
         var reward = p.CreateChild("Reward").Place(new Vector2(0f, 40f), new Vector2(170f, 170f));
         screen.OpenedSkinIcon = UiKit.Icon(reward, "Icon", helper.CoinIcon, Vector2.Zero, 150f);
-        var look = reward.CreateChild("Look").Place(Vector2.Zero, new Vector2(104f, 104f));
-        look.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f); // the shop cell's drawing, larger
-        var icon = look.GameObject.AddComponent<SkinIcon>();
-        icon.Group = look.GameObject.AddComponent<CanvasGroup>();
-        icon.Swatch = UiKit.Box(look, "Swatch", Color.White, 24f);
-        icon.Swatch.RectTransform.StretchToParent();
-        var swatch = icon.Swatch.RectTransform;
-        icon.Centre = UiKit.Box(swatch, "Centre", Color.White);
-        icon.Body = UiKit.Box(swatch, "Body", Color.White);
-        icon.Front = UiKit.Box(swatch, "Front", Color.White);
-        icon.Cabin = UiKit.Box(swatch, "Cabin", Color.White);
-        icon.Picture = UiKit.Box(look, "Picture", Color.White);
-        icon.Picture.RectTransform.StretchToParent();
+        var icon = ShopBuilder.BuildIcon(reward, "Look");
+        icon.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f); // the shop cell's drawing, larger
         screen.OpenedSkinLook = icon;
         UiKit.Icon(p, "Box", "gift", new Vector2(0f, 40f), 210f);
         screen.CoinText = UiKit.Label(p, "CoinText", "", 40f, UiKit.GoldShadow);

@@ -131,18 +131,7 @@ internal static class ShopBuilder
         button.TargetGraphic = background;
         button.Transition = SelectionTransition.Scale;
 
-        var iconRect = cell.CreateChild("Icon").Place(Vector2.Zero, new Vector2(104f, 104f));
-        var icon = iconRect.GameObject.AddComponent<SkinIcon>();
-        icon.Group = iconRect.GameObject.AddComponent<CanvasGroup>();
-        icon.Swatch = UiKit.Box(iconRect, "Swatch", Color.White, 18f);
-        icon.Swatch.RectTransform.StretchToParent();
-        var swatch = icon.Swatch.RectTransform;
-        icon.Centre = UiKit.Box(swatch, "Centre", Color.White);
-        icon.Body = UiKit.Box(swatch, "Body", Color.White);
-        icon.Front = UiKit.Box(swatch, "Front", Color.White);
-        icon.Cabin = UiKit.Box(swatch, "Cabin", Color.White);
-        icon.Picture = UiKit.Box(iconRect, "Picture", Color.White);
-        icon.Picture.RectTransform.StretchToParent(6f);
+        var icon = BuildIcon(cell, "Icon");
 
         var lockMark = cell.CreateChild("Lock").StretchToParent(7f);
         UiKit.Box(lockMark, "Shade", Color.FromHex("#DDE1EA"), 22f).RectTransform.StretchToParent();
@@ -155,6 +144,24 @@ internal static class ShopBuilder
         skin.SkinImage = background;
         skin.LockMark = lockMark.GameObject;
         return skin;
+    }
+
+    /// <summary>The drawing of what an entry gives (<see cref="SkinIcon"/>), 104 units square.</summary>
+    public static SkinIcon BuildIcon(RectTransform parent, string name)
+    {
+        var rect = parent.CreateChild(name).Place(Vector2.Zero, new Vector2(104f, 104f));
+        var icon = rect.GameObject.AddComponent<SkinIcon>();
+        icon.Group = rect.GameObject.AddComponent<CanvasGroup>();
+        icon.Swatch = UiKit.Box(rect, "Swatch", Color.White, 18f);
+        icon.Swatch.RectTransform.StretchToParent();
+        var swatch = icon.Swatch.RectTransform;
+        icon.Centre = UiKit.Box(swatch, "Centre", Color.White);
+        icon.Body = UiKit.Box(swatch, "Body", Color.White);
+        icon.Front = UiKit.Box(swatch, "Front", Color.White);
+        icon.Cabin = UiKit.Box(swatch, "Cabin", Color.White);
+        icon.Picture = UiKit.Box(rect, "Picture", Color.White);
+        icon.Picture.RectTransform.StretchToParent(6f);
+        return icon;
     }
 
     /// <summary>Three columns for the skins, two for themes and carriers; rows from the top of the page's cell area.</summary>
