@@ -31,6 +31,11 @@ internal static class UiBuilder
         gameScreen.SkinScreen = skins;
         gameScreen.settingsScreen = ui.SettingsScreen;
         gameScreen.DailyRewardContainer.GameObject.GetComponent<VedivevOzaruAnimHandler>()!._skinScreen = skins.GameObject;
+        if (ModeCatalogKey.Current != null)
+        {
+            DailyRewardBuilder.Build(scene, gameScreen);
+        }
+
         LoadingOverlayBuilder.Build(scene);
 
         // Last: its creation makes the shop's cells, which the first-frame hooks (the character's look) read.
