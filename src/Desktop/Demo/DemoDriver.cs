@@ -19,13 +19,7 @@ internal sealed class DemoDriver : Behaviour
     private Vector2 _from;
     private Vector2 _to;
 
-    public static void AttachIfAsked(Scene scene)
-    {
-        if (scene.Context.Arguments.Contains("--demo"))
-        {
-            scene.CreateObject("DemoDriver").AddComponent<DemoDriver>();
-        }
-    }
+    public static void Attach(Scene scene) => scene.CreateObject("DemoDriver").AddComponent<DemoDriver>();
 
     protected override void Update()
     {
