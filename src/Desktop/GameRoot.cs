@@ -36,7 +36,7 @@ internal static class GameRoot
                 GameSceneBuilder.Build(scene);
                 if (demo)
                 {
-                    Demo.DemoDriver.Attach(scene);
+                    DemoPlayer.Attach(scene, VendorOverlays.Screen);
                 }
             },
             Assemblies,
