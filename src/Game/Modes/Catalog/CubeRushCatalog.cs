@@ -8,11 +8,10 @@ namespace CubeCarrier.Game.Modes.Catalog;
 public sealed class CubeRushCatalog : SnapshotCatalog<CubeRushInfo, ICubeRushState>
 {
     private const string _saveFileName = "CubeRush";
-    private const string MessagePrefix = "CubeRushCatalog";
 
     /// <summary>The cube rush catalog in the "Morvane" folder of <paramref name="persistentDataPath"/>, taking its snapshots of <paramref name="manager"/>.</summary>
     public CubeRushCatalog(string persistentDataPath, TimeProvider timeProvider, string key, ICubeRushState manager)
-        : base(persistentDataPath, _saveFileName, MessagePrefix, timeProvider, key, manager)
+        : base(persistentDataPath, _saveFileName, nameof(CubeRushCatalog), timeProvider, key, manager)
     {
     }
 

@@ -8,11 +8,10 @@ namespace CubeCarrier.Game.Modes.Catalog;
 public sealed class RaceModeCatalog : SnapshotCatalog<RaceModeInfo, IRaceModeState>
 {
     private const string _saveFileName = "RaceMode";
-    private const string MessagePrefix = "RaceModeCatalog";
 
     /// <summary>The race catalog in the "Morvane" folder of <paramref name="persistentDataPath"/>, taking its snapshots of <paramref name="manager"/>.</summary>
     public RaceModeCatalog(string persistentDataPath, TimeProvider timeProvider, string key, IRaceModeState manager)
-        : base(persistentDataPath, _saveFileName, MessagePrefix, timeProvider, key, manager)
+        : base(persistentDataPath, _saveFileName, nameof(RaceModeCatalog), timeProvider, key, manager)
     {
     }
 

@@ -53,24 +53,13 @@ internal static class RaceRecord
     public static T? FromJson<T>(string json, TimeZoneInfo zone, Action<T, JsonProperty> readOwn)
         where T : RaceRecordInfo, new()
     {
-        using JsonDocument document = CatalogJson.Parse(json);
-        JsonElement root = document.RootElement;
-        if (root.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-
-        CatalogJson.RequireObject(root);
-        var info = new T();
-        foreach (JsonProperty property in root.EnumerateObject())
+        return CatalogJson.ReadRecord<T>(json, (info, property) =>
         {
             if (!ReadShared(info, property, zone))
             {
                 readOwn(info, property);
             }
-        }
-
-        return info;
+        });
     }
 
     private static bool ReadShared(RaceRecordInfo info, JsonProperty property, TimeZoneInfo zone)
