@@ -26,6 +26,7 @@ public class ConsentTests : ServiceTest
 
     private AlertDialogOverlay? Dialog => _screen!.Find<AlertDialogOverlay>();
 
+    [ExpectsLoggedException]
     [Fact]
     public void TwoRequestsShowOneDialogAndBothRunAfterContinueEvenIfOneThrows()
     {
