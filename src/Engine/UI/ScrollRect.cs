@@ -7,7 +7,8 @@ namespace CubeCarrier.Engine;
 /// finger dragged on the view or on any widget inside it, and with the mouse wheel, and stays within
 /// [0, content height - view height]. A press on a widget inside becomes a scroll once the finger has moved
 /// <see cref="UiSystem.DragThreshold"/> pixels, and the widget is then not clicked.
-/// Needs a raycast-target graphic on its object (or below) to take presses.
+/// Needs a raycast-target graphic on its object (or below) to take presses; a <see cref="Mask"/> on the view
+/// hides what lies outside it.
 /// </summary>
 public sealed class ScrollRect : Selectable
 {
@@ -28,9 +29,6 @@ public sealed class ScrollRect : Selectable
 
     /// <summary>Canvas units per wheel notch.</summary>
     public float ScrollSensitivity = 48f;
-
-    /// <summary>Whether what lies outside the view is hidden (drawn through the UI's clipping once the host has it).</summary>
-    public bool ClipsContent = true;
 
     /// <summary>Raised with the new offset whenever it changes.</summary>
     public UiEvent<float> OnValueChanged { get; private set; } = new();

@@ -12,6 +12,9 @@ internal static class ServicesReset
         MorvaneLocation.ResetForTests();
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneCrashReporter.ResetForTests();
+        Debugging.ResetForTests();
+        InGamePopups.ResetForTests();
         MorvaneVendors.ResetForTests();
     }
 }
