@@ -88,8 +88,45 @@ public sealed class InGameConsoleCommands
         return result;
     }
 
-    /// <summary>The modules loaded in this process.</summary>
-    public static InGameConsoleCommands ScanLoaded() => Scan(AppDomain.CurrentDomain.GetAssemblies());
+    /// <summary>
+    /// The modules loaded in this process that can carry the markers: this one and those that reference it
+    /// (a module that does not reference the markers cannot use them).
+    /// </summary>
+    public static InGameConsoleCommands ScanLoaded()
+    {
+        var self = typeof(InGameConsoleCommands).Assembly;
+        var selfName = self.GetName().Name;
+        var candidates = new List<Assembly>();
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly == self || References(assembly, selfName))
+            {
+                candidates.Add(assembly);
+            }
+        }
+
+        return Scan(candidates);
+    }
+
+    private static bool References(Assembly assembly, string? name)
+    {
+        try
+        {
+            foreach (var r in assembly.GetReferencedAssemblies())
+            {
+                if (r.Name == name)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (Exception e) when (e is NotSupportedException or FileNotFoundException)
+        {
+            return false;
+        }
+
+        return false;
+    }
 
     private void AddMarked<TMarker>(Type type, Func<Type, MemberInfo[]> members) where TMarker : InGameConsoleBindAttribute
     {

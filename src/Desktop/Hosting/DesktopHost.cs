@@ -128,6 +128,7 @@ public static class DesktopHost
             try
             {
                 UpdateViewport(scene); // the window may not have the size asked for
+                scene.Screen.ResolutionRequested += static (width, height) => Raylib.SetWindowSize(width, height);
                 LoadStages.Boot(scene, loadAssemblies, buildScene);
                 VendorOverlays.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
@@ -163,9 +164,18 @@ public static class DesktopHost
                 {
                     switch (key)
                     {
+                        case KeyboardKey.Escape when scene.Ui.WantsKeyboard:
+                            scene.Ui.Submit();
+                            break;
                         case KeyboardKey.Escape:
                             // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
                             quit |= !VendorOverlays.DismissTop();
+                            break;
+                        case KeyboardKey.Backspace:
+                            scene.Ui.Backspace();
+                            break;
+                        case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                            scene.Ui.Submit();
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
@@ -180,6 +190,17 @@ public static class DesktopHost
                 {
                     scene.Quit();
                     return 0;
+                }
+
+                for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+                {
+                    scene.Ui.TypeCodePoint(c);
+                }
+
+                var wheel = Raylib.GetMouseWheelMove();
+                if (wheel != 0f)
+                {
+                    scene.Ui.ScrollAt(_viewport.FromWindow(Raylib.GetMousePosition()), wheel);
                 }
 
                 var nowFocused = Raylib.IsWindowFocused();
@@ -250,6 +271,7 @@ public static class DesktopHost
             _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
             UiListRenderer.Draw(scene.Ui.DrawList, _painter);
             VendorOverlayRenderer.Draw(_painter);
+            ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
             statistics?.EndDraw();
 
             var ok = screenshotPath == null || ScreenCapture.Save(screenshotPath);

@@ -13,6 +13,7 @@ internal static class ServicesReset
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
         MorvaneCrashReporter.ResetForTests();
+        Morvane.InGameConsole.InGameConsoleStart.ResetForTests();
         Debugging.ResetForTests();
         InGamePopups.ResetForTests();
         MorvaneVendors.ResetForTests();
