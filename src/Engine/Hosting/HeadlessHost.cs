@@ -34,6 +34,9 @@ public sealed class HeadlessOptions
     public bool IsDebugBuild { get; set; } = true;
 
     public IReadOnlyList<string> Arguments { get; set; } = [];
+
+    /// <summary>Where opened addresses go; null records them (<see cref="RecordingUrlOpener"/>).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 }
 
 /// <summary>
@@ -74,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
             Arguments = Options.Arguments,
+            UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
         };
         Scene = new Scene(Context);
         dispatcher.BindToCurrentThread();
