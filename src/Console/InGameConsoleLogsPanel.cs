@@ -41,7 +41,7 @@ public sealed class InGameConsoleLogsPanel
         _console = console;
         Root = panel;
         var bg = panel.GameObject.AddComponent<Image>();
-        bg.Color = new Color(0f, 0f, 0f, 0.86f);
+        bg.Color = new Color(0f, 0f, 0f, 0.9f);
 
         var bar = panel.CreateChild("Filters").PlaceRow(8f, 64f, 160f, 8f);
         var names = Enum.GetNames<InGameConsoleLogType>();
@@ -80,7 +80,8 @@ public sealed class InGameConsoleLogsPanel
         details.OffsetMin = new Vector2(8f, 8f);
         details.OffsetMax = new Vector2(-8f, -4f);
         _detailsScroll = InGameConsoleWidgets.ScrollView(details, new Color(0.1f, 0.1f, 0.14f, 1f));
-        _details = _detailsScroll.Content!.CreateChild<Text>("Text");
+        _detailsScroll.Content!.SizeDelta = new Vector2(0f, 300f);
+        _details = _detailsScroll.Content.CreateChild<Text>("Text");
         _details.RectTransform.StretchToParent(12f);
         _details.FontSize = RowFontSize;
         _details.Alignment = TextAnchor.UpperLeft;

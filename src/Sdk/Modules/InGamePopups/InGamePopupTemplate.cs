@@ -6,7 +6,8 @@ namespace Morvane.Sdk;
 /// <summary>The default popup template: a dimmed blocker over the screen and a rounded window in the middle.</summary>
 internal static class InGamePopupTemplate
 {
-    public const int SortOrder = 30000;
+    /// <summary>Above the developer console (32766), whose commands open popups.</summary>
+    public const int SortOrder = 32767;
 
     private static readonly Color Window = new(0.13f, 0.14f, 0.2f, 0.98f);
     private static readonly Color ButtonFace = new(0.27f, 0.55f, 0.95f);

@@ -6,7 +6,7 @@ namespace Morvane.Sdk;
 /// Modal message windows: each call makes a fresh copy of the current template, fills it and shows it; the copy
 /// destroys itself when a closing button is pressed. Main thread.
 /// </summary>
-public static class InGamePopups
+public static partial class InGamePopups
 {
     public const string DefaultTemplatePath = "InGamePopups/InGamePopupTemplate";
 

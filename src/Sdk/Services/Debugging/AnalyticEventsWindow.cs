@@ -210,11 +210,11 @@ public sealed class AnalyticEventsWindow
         gui.Label(new UiRect(0, y, w, _bigBoldLabel!.FontSize * 1.4f), "Filter", _bigBoldLabel);
         y += _bigBoldLabel.FontSize * 1.4f;
         var inputH = MathF.Max(h * 0.04f, _inputField!.FontSize * 1.2f);
-        var typed = gui.TextField(new UiRect(0, y, w - 256f * k * 2f, inputH), Filter, _inputField);
+        var typed = gui.TextField(new UiRect(0, y, w - 512f * k, inputH), Filter, _inputField);
         SetFilter(typed);
         y += inputH;
 
-        DrawList(gui, new UiRect(0, y, w - 256f * k, h - y));
+        DrawList(gui, new UiRect(0, y, w - 512f * k, h - y));
         DrawSideButtons(gui, k, w, h);
         DrawScrollStrip(gui, k, w, h);
     }
@@ -260,30 +260,29 @@ public sealed class AnalyticEventsWindow
 
     private void DrawSideButtons(ImmediateGui gui, float k, float w, float h)
     {
-        var x = w - 512f * k * 2f;
-        var size = 256f * k * 2f;
+        var x = w - 512f * k;
+        var size = 256f * k;
         var half = (int)h / 2;
-        if (gui.Button(new UiRect(x, half + 128f * k, size, size * 0.5f), "☀", _button))
+        if (gui.Button(new UiRect(x, half + 128f * k, size, size), "☀", _button))
         {
             var bg = _background!;
             bg.Background = bg.Background.WithAlpha(StepAlpha(bg.Background.A));
             return;
         }
 
-        if (gui.Button(new UiRect(x, half - 128f * k * 2f, size, size * 0.5f), "T", _button))
+        if (gui.Button(new UiRect(x, half - 128f * k, size, size), "T", _button))
         {
-            var a = StepAlpha(_boldLabel!.TextColor.A);
-            SetTextAlpha(a);
+            SetTextAlpha(StepAlpha(_boldLabel!.TextColor.A));
             return;
         }
 
-        if (gui.RepeatButton(new UiRect(x, half - 384f * k * 2f, size, size * 0.5f), "T↓", _button))
+        if (gui.RepeatButton(new UiRect(x, half - 384f * k, size, size), "T↓", _button))
         {
             ChangeFontSize(-1f);
             return;
         }
 
-        if (gui.RepeatButton(new UiRect(x, half - 640f * k * 2f, size, size * 0.5f), "T↑", _button))
+        if (gui.RepeatButton(new UiRect(x, half - 640f * k, size, size), "T↑", _button))
         {
             ChangeFontSize(1f);
         }

@@ -202,7 +202,7 @@ public static partial class Debugging
             {
                 t.WordWrap = true;
                 t.RichText = false;
-                t.FontSize = 18f;
+                t.FontSize = 20f;
             }),
             new InGamePopup.ButtonInfo("Close", null),
             [.. buttons]);
