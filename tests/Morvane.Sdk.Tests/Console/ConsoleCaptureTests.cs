@@ -1,3 +1,4 @@
+using CubeCarrier.Testing;
 using CubeCarrier.Engine;
 using Morvane.InGameConsole;
 
@@ -84,6 +85,7 @@ public sealed class ConsoleCaptureTests : SdkTest
         Assert.Equal("b", only.Message);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void With_stop_after_exception_on_the_exception_is_kept_and_nothing_after_it()
     {
@@ -100,6 +102,7 @@ public sealed class ConsoleCaptureTests : SdkTest
         Assert.False(console.IsAttached);
     }
 
+    [ExpectsLoggedException]
     [Theory]
     [InlineData(true, new[] { "before", "context: InvalidOperationException: boom", "after" })]
     [InlineData(false, new[] { "before", "after" })]
@@ -199,6 +202,7 @@ public sealed class ConsoleCaptureTests : SdkTest
         Assert.Equal(0, ran);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void A_queued_action_that_throws_does_not_stop_the_next()
     {

@@ -1,3 +1,4 @@
+using CubeCarrier.Testing;
 using System.Reflection;
 using CubeCarrier.Engine;
 using Morvane.InGameConsole;
@@ -100,6 +101,7 @@ public sealed class ConsoleCommandsTests : SdkTest
         Assert.Equal("\"x\" is not a Int32 for n", InGameConsoleInvoker.Call(twice, ["x"]));
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void A_call_that_throws_is_shown_and_logged_as_an_exception()
     {

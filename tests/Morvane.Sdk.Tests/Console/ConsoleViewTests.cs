@@ -1,3 +1,4 @@
+using CubeCarrier.Testing;
 using CubeCarrier.Engine;
 using Morvane.InGameConsole;
 
@@ -159,6 +160,7 @@ public sealed class ConsoleViewTests : SdkTest
     public void The_visible_range_of_rows(float offset, float height, int first, int last) =>
         Assert.Equal((first, last), InGameConsoleLogsPanel.VisibleRange(offset, height));
 
+    [ExpectsLoggedException]
     [Fact]
     public void An_exception_turns_the_switching_button_magenta()
     {

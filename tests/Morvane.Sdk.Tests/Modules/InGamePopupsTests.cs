@@ -1,3 +1,4 @@
+using CubeCarrier.Testing;
 using System.Numerics;
 using CubeCarrier.Engine;
 
@@ -52,6 +53,7 @@ public sealed class InGamePopupsTests : SdkTest
         Assert.Equal(["stay", "go"], ran);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void A_button_action_that_throws_still_closes_its_popup()
     {

@@ -1,3 +1,4 @@
+using CubeCarrier.Testing;
 using System.Numerics;
 using CubeCarrier.Engine;
 using Morvane.InGameConsole;
@@ -223,6 +224,7 @@ public sealed class DebuggingTests : ServiceTest
         throw new InvalidOperationException("no button " + text);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void The_fake_crash_called_from_the_console_reaches_the_crash_log()
     {
