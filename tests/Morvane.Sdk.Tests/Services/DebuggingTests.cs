@@ -320,3 +320,19 @@ public sealed class DebuggingTests : ServiceTest
         Assert.False(Debugging.IsMediationDebugSession);
     }
 }
+
+public sealed class EventsWindowLookTests : ServiceTest
+{
+    [Fact]
+    public void The_window_darkens_the_whole_screen_behind_its_controls()
+    {
+        var host = BootServices();
+        Debugging.ShowAnalyticEvents();
+        host.Step();
+
+        var first = host.Scene.Ui.Immediate.DrawList[0];
+        Assert.Equal(GuiControlKind.Box, first.Kind);
+        Assert.Equal(new UiRect(0, 0, 540, 960), first.Rect);
+        Assert.Equal(0.75f, first.Style.Background.A, 3);
+    }
+}
