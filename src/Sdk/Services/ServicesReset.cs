@@ -16,6 +16,17 @@ internal static class ServicesReset
         Morvane.InGameConsole.InGameConsoleStart.ResetForTests();
         Debugging.ResetForTests();
         InGamePopups.ResetForTests();
+        MorvaneAdjust.ResetServiceForTests();
+        MorvaneAnalytics.ResetForTests();
+        MorvaneGAnalytics.ResetForTests();
+        InGameAnalyticsProvider.ResetForTests();
+        MorvaneLevelTracking.ResetForTests();
+        MorvaneAppTracking.ResetForTests();
+        MorvaneRoasGoalTracking.ResetForTests();
+        MorvaneQualityTracking.ResetForTests();
+        ANRDetector.ResetForTests();
+        MainThreadActivity.ResetForTests();
+        MonotonicClock.SetSourceForTests(null);
         MorvaneVendors.ResetForTests();
     }
 }

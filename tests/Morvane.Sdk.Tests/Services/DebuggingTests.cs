@@ -149,7 +149,9 @@ public sealed class DebuggingTests : ServiceTest
         Emit("GD_LevelStart", map);
         map["Added"] = "later";
 
-        Assert.Equal(2, window.ShownEvents[0].Parameters!.Count);
+        var held = window.ShownEvents[0].Parameters!;
+        Assert.Same(map, held);
+        Assert.Equal("later", held["Added"]);
     }
 
     [Fact]
