@@ -1,13 +1,14 @@
 using System.Numerics;
+using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine;
+namespace CubeCarrier.Desktop.Ui;
 
 /// <summary>
 /// The icons the UI names, drawn from shapes: a table from sprite name to painter. The desktop host paints a
 /// name once into a texture (unless content/ui holds a PNG of that name); the game may add or replace names.
 /// Icons that sit on coloured buttons are white so the image colour tints them; the others have their own colours.
 /// </summary>
-public static class SpritePainters
+internal static class SpritePainters
 {
     private static readonly Dictionary<string, Action<SpriteCanvas>> Painters = new(StringComparer.OrdinalIgnoreCase)
     {
