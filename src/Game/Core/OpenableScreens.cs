@@ -16,6 +16,8 @@ public static class OpenableScreens
             ["gift"] = ("the gift opening", static _ => UIManager.Instance.OpenGiftOpeningScreen()),
             ["settings"] = ("the settings panel", static _ => UIManager.Instance.OpenSettingsScreen()),
             ["rate-us"] = ("the rating offer", static _ => UIManager.Instance.OpenRateUsScreen()),
+            ["race"] = ("the offer of a race against rivals", static _ => RaceModeManager.Instance?.OpenOffer()),
+            ["rush"] = ("the offer of a cube rush against three named rivals", static _ => CubeRushModeManager.Instance?.OpenOffer()),
         };
 
     /// <summary>The known names in order, each with what it opens.</summary>

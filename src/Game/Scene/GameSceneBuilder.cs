@@ -43,5 +43,7 @@ public static class GameStatics
         ChaseBody.ResetStatics();
         Character.ResetStatics();
         ModeRegistry.Reset();
+        RaceModeManager.ResetStatics();
+        CubeRushModeManager.ResetStatics();
     }
 }
