@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Modes.Catalog;
 
@@ -148,10 +147,10 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
     /// <summary>Captures the rows' places, creates the catalog and loads or offers a rush.</summary>
     public void Initialize()
     {
-        _racerPosArray[0] = _player.Transform.LocalPosition.Y;
+        _racerPosArray[0] = _player.RowY;
         for (var i = 0; i < _racerList.Length && i + 1 < _racerPosArray.Length; i++)
         {
-            _racerPosArray[1 + i] = _racerList[i].Transform.LocalPosition.Y;
+            _racerPosArray[1 + i] = _racerList[i].RowY;
         }
 
         Array.Sort(_racerPosArray, static (a, b) => b.CompareTo(a)); // first place on top
@@ -396,8 +395,7 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         {
             var row = RowOf(_order[j]);
             row.placementNo = j + 1;
-            var p = row.Transform.LocalPosition;
-            row.Transform.LocalPosition = new Vector3(p.X, _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)], p.Z);
+            row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
         }
 
         SaveRace();

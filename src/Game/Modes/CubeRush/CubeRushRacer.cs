@@ -22,6 +22,24 @@ public sealed class CubeRushRacer : Behaviour
 
     public bool IsRival => _racerSettings != null;
 
+    /// <summary>The row's vertical place in the standings (its anchored position when it is laid out by the UI).</summary>
+    public float RowY
+    {
+        get => GameObject.GetComponent<RectTransform>() is { } rect ? rect.AnchoredPosition.Y : Transform.LocalPosition.Y;
+        set
+        {
+            if (GameObject.GetComponent<RectTransform>() is { } rect)
+            {
+                rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, value);
+            }
+            else
+            {
+                var p = Transform.LocalPosition;
+                Transform.LocalPosition = new Vector3(p.X, value, p.Z);
+            }
+        }
+    }
+
     public string RacerName => _nameText.Value;
 
     public void Initialize(int levelCount)

@@ -61,8 +61,8 @@ internal static class CubeRushScreensBuilder
 
         var info = ModeScreenParts.Line(card, "Info", "Collect 100 Cubes before others to win surprise rewards", 28f,
             new Vector2(0f, -290f), new Vector2(380f, 100f));
-        var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 66f, "play");
-        var noThanks = ModeScreenParts.TextButton(card, "NoThanksButton", "No thanks", new Vector2(0f, 12f));
+        var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 110f, "play");
+        var noThanks = ModeScreenParts.TextButton(card, "NoThanksButton", "No thanks", new Vector2(0f, 36f));
         var noThanksAnimator = noThanks.GameObject.AddComponent<Animator>();
         noThanksAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         noThanksAnimator.Controller = UiAnimations.PopInOut(CubeRushModeManager.NoThanksEntryState, CubeRushModeManager.NoThanksOutroState);
@@ -89,7 +89,7 @@ internal static class CubeRushScreensBuilder
             manager._racerList[i] = Row(rows, "Rival" + (i + 1), i + 1, ModeScreenParts.Rival, "Rival");
         }
 
-        var close = ModeScreenParts.CardButton(card, "CloseButton", "Close", UiKit.Accent, UiKit.AccentShadow, 30f);
+        var close = ModeScreenParts.CardButton(card, "CloseButton", "Close", UiKit.Accent, UiKit.AccentShadow, 66f);
         popup.StateEnded += handler.OnStateEnded;
         manager._progressMenu = popup;
         manager._progressScreenInfoText = info;

@@ -72,7 +72,9 @@ internal static class ModeScreenParts
             UiKit.Icon(header.RectTransform, "Icon2", icon, new Vector2(140f, 2f), 58f);
         }
 
-        UiKit.ShadowedLabel(header.RectTransform, "Title", title, 42f, drop: 3f).RectTransform.ParentRect!.StretchToParent(60f, 0f, 60f, 0f);
+        var label = UiKit.ShadowedLabel(header.RectTransform, "Title", title, title.Length > 8 ? 36f : 42f, drop: 3f);
+        label.WordWrap = false;
+        label.RectTransform.ParentRect!.StretchToParent(60f, 0f, 60f, 0f);
     }
 
     /// <summary>A wrapped line of ink text at a place on the card.</summary>
@@ -124,7 +126,7 @@ internal static class ModeScreenParts
         var amount = UiKit.Label(reward.RectTransform, "Amount", "0", 38f, UiKit.GoldShadow);
         amount.WordWrap = false;
         amount.RectTransform.StretchToParent(60f, 2f, 12f, 2f);
-        var claim = CardButton(w, "ClaimButton", "Claim", UiKit.Accent, UiKit.AccentShadow, 40f, "coin");
+        var claim = CardButton(w, "ClaimButton", "Claim", UiKit.Accent, UiKit.AccentShadow, 70f, "coin");
 
         var gold = w.CreateChild("GoldAnim").StretchToParent();
         for (var i = 0; i < 7; i++)
@@ -150,7 +152,7 @@ internal static class ModeScreenParts
         medalText.RectTransform.ParentRect!.StretchToParent();
         var loserPlacement = Line(l, "Placement", "YOU CAME IN 4TH PLACE!", 30f, new Vector2(0f, -272f), new Vector2(400f, 50f));
         Line(l, "Hint", "Better luck next time!", 24f, new Vector2(0f, -318f), new Vector2(400f, 40f), UiKit.InkSoft);
-        var cont = CardButton(l, "ContinueButton", "Continue", UiKit.Accent, UiKit.AccentShadow, 40f);
+        var cont = CardButton(l, "ContinueButton", "Continue", UiKit.Accent, UiKit.AccentShadow, 70f);
         return new ModeEndScreens(winner, claim, winnerPlacement, trophies, amount, gold.GameObject, goldAnimator, loser, cont, loserPlacement, medalText);
     }
 }

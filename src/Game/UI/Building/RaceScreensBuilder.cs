@@ -55,7 +55,9 @@ internal static class RaceScreensBuilder
     /// <summary>One track with a handle per racer; better places are drawn above worse, the player above all.</summary>
     private static void BuildBar(RectTransform holder, RaceModeManager manager)
     {
-        holder.SizeDelta = new Vector2(250f, 66f);
+        // Between the retry button and the coins of the top row.
+        holder.SizeDelta = new Vector2(244f, 66f);
+        holder.AnchoredPosition = new Vector2(-38f, holder.AnchoredPosition.Y);
         var board = holder.CreateChild("Board").StretchToParent();
         var group = board.GameObject.AddComponent<CanvasGroup>();
         var pill = UiKit.Box(board, "Background", UiKit.Pill, 24f);
@@ -64,10 +66,10 @@ internal static class RaceScreensBuilder
         var button = board.GameObject.AddComponent<Button>();
         button.TargetGraphic = pill;
         button.Transition = SelectionTransition.Scale;
-        UiKit.Icon(board, "Flag", "trophy", new Vector2(102f, 0f), 34f, UiKit.Gold);
+        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, 0f), 34f, UiKit.Gold);
         var track = UiKit.Box(board, "Track", UiKit.Track.WithAlpha(0.5f), 4f);
-        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(190f, 8f));
-        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(190f + HandleSide, HandleSide + 8f));
+        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(184f, 8f));
+        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(184f + HandleSide, HandleSide + 8f));
 
         var template = Bar(lane, "RacerTemplate", HandleSide, UiKit.White, out _);
         template.GameObject.SetActive(false);
@@ -112,7 +114,7 @@ internal static class RaceScreensBuilder
         var popup = ModeScreenParts.Popup(canvas, "RaceStartScreen", new Vector2(440f, 560f),
             RaceModeManager.StartScreenOpenState, RaceModeManager.StartScreenCloseState, out var card);
         ModeScreenParts.Header(card, "RACE", UiKit.Gold, UiKit.GoldShadow, "trophy");
-        ModeScreenParts.Line(card, "Lead", "Race your rivals to the finish!", 28f, new Vector2(0f, -128f), new Vector2(380f, 44f));
+        ModeScreenParts.Line(card, "Lead", "Race your rivals to the finish!", 26f, new Vector2(0f, -130f), new Vector2(410f, 44f));
         var podium = UiKit.Node(card, "Podium", UiKit.Top, new Vector2(0f, -220f), new Vector2(360f, 110f));
         for (var i = 0; i < PlacementTexts.PodiumPlaces; i++)
         {
@@ -126,8 +128,8 @@ internal static class RaceScreensBuilder
         var timeLeft = UiKit.Label(clock.RectTransform, "Text", "5H 59M", 26f, UiKit.White);
         timeLeft.WordWrap = false;
         timeLeft.RectTransform.StretchToParent();
-        var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 62f, "play");
-        var skip = ModeScreenParts.TextButton(card, "SkipButton", "No thanks", new Vector2(0f, 10f));
+        var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 110f, "play");
+        var skip = ModeScreenParts.TextButton(card, "SkipButton", "No thanks", new Vector2(0f, 36f));
         manager._startScreen = popup;
         manager._newRaceButton = start;
         manager._raceSkipButton = skip;
