@@ -68,6 +68,8 @@ public sealed partial class LevelManager
         rush.CR_StartScreenOpened -= OnCubeRushStart;
         rush.CR_StartScreenOpened += OnCubeRushStart;
         rush.Initialize();
+        // The menu's flag follows the file: a rush that ended (or was claimed) before the game closed leaves no button.
+        DataManager.CubeRushActive = rush.IsRushActive ? 1 : 0;
     }
 
     /// <summary>

@@ -58,6 +58,12 @@ internal static class RaceScreensBuilder
         // Between the retry button and the coins of the top row.
         holder.SizeDelta = new Vector2(244f, 66f);
         holder.AnchoredPosition = new Vector2(-38f, holder.AnchoredPosition.Y);
+        var slide = holder.GameObject.AddComponent<SlideFade>();
+        slide.Target = holder;
+        slide.Group = holder.GameObject.AddComponent<CanvasGroup>();
+        slide.Group.Alpha = 0f;
+        slide.ShownY = GameScreen.RaceBarShownY;
+        slide.HiddenY = GameScreen.RaceBarHiddenY;
         var board = holder.CreateChild("Board").StretchToParent();
         var group = board.GameObject.AddComponent<CanvasGroup>();
         var pill = UiKit.Box(board, "Background", UiKit.Pill, 24f);
