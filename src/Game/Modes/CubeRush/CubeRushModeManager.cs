@@ -13,6 +13,8 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
 {
     public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
 
+    private const int MaxNameDraws = 200;
+
     public int hoursToFinishRace = Defaults.Hours;
     public int cubesToFinishRace = Defaults.Target;
     public int nextRaceCooldown = Defaults.Cooldown;
@@ -441,13 +443,16 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         }
 
         var target = Math.Min(distinct, _racerList.Length);
-        while (names.Count < target)
+        // Random draws until the names are distinct, but not for ever: a draw that keeps repeating itself
+        // (a broken or scripted source) is finished with the unused names in list order.
+        for (var attempt = 0; names.Count < target && attempt < MaxNameDraws; attempt++)
         {
-            var name = pool[Random.Next(0, pool.Length)];
-            if (!string.IsNullOrWhiteSpace(name) && !names.Contains(name))
-            {
-                names.Add(name);
-            }
+            AddName(names, pool[Random.Next(0, pool.Length)]);
+        }
+
+        for (var i = 0; names.Count < target && i < pool.Length; i++)
+        {
+            AddName(names, pool[i]);
         }
 
         while (names.Count < _racerList.Length)
@@ -456,6 +461,14 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         }
 
         return names;
+    }
+
+    private static void AddName(List<string> names, string name)
+    {
+        if (!string.IsNullOrWhiteSpace(name) && !names.Contains(name))
+        {
+            names.Add(name);
+        }
     }
 
     internal static void ResetStatics() => Instance = null;
