@@ -119,6 +119,7 @@ public class RivalRulesTests
     {
         { new(8, 30, 2, [5, 4, 3]), new(8, 30, 2, [5, 4, 3]) },
         { new(0, 30, 2, [5, 4, 3]), new(6, 30, 2, [5, 4, 3]) },
+        { new(int.MaxValue, 30, 2, [5, 4, 3]), new(6, 30, 2, [5, 4, 3]) },
         { new(8, 0, 2, [5, 4, 3]), new(8, 25, 2, [5, 4, 3]) },
         { new(8, -3, 0, [5, 4, 3]), new(8, 25, 0, [5, 4, 3]) },
         { new(8, 30, -1, [5, 4, 3]), new(8, 30, 6, [5, 4, 3]) },
@@ -175,6 +176,7 @@ public class RivalRulesTests
         { "more rivals than rows", static r => r.racerPositionList = [1f, 2f, 3f, 4f, 5f] },
         { "no levels to finish", static r => r.levelsToFinishRace = 0 },
         { "no hours", static r => r.hoursToFinishRace = 0 },
+        { "hours past any calendar", static r => r.hoursToFinishRace = int.MaxValue },
         { "no rewards", static r => r.rewards = null },
         { "short rewards", static r => r.rewards = [1500, 1000] },
         { "start near the end of time", static r => r.RaceStartDateTime = DateTime.MaxValue.AddHours(-2) },
@@ -232,5 +234,86 @@ public class RivalRulesTests
         Assert.Null(ModeRecordShape.RushProblem(rush, 3));
         spoil(rush);
         Assert.True(ModeRecordShape.RushProblem(rush, 3) != null, what);
+    }
+}
+
+/// <summary>Whatever a stored record or a remote value holds, the checks answer without failing and leave usable values.</summary>
+public class ModeInputFuzzTests
+{
+    private static DateTime AnyDate(Random random) => random.Next(6) switch
+    {
+        0 => DateTime.MinValue,
+        1 => DateTime.MaxValue,
+        2 => new DateTime(random.NextInt64(DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks)),
+        _ => new DateTime(2026, 12, 23).AddMinutes(random.Next(-100_000, 100_000)),
+    };
+
+    private static int AnyInt(Random random) => random.Next(5) switch
+    {
+        0 => int.MinValue,
+        1 => int.MaxValue,
+        2 => 0,
+        _ => random.Next(-50, 50),
+    };
+
+    [Fact]
+    public void RecordsOfAnyShapeAreJudgedWithoutFailing()
+    {
+        var random = new Random(1414);
+        for (var i = 0; i < 3000; i++)
+        {
+            var race = new RaceModeInfo
+            {
+                RaceStartDateTime = AnyDate(random),
+                PreviousRaceStartDateTime = AnyDate(random),
+                LastCheckpointDateTime = AnyDate(random),
+                hoursToFinishRace = AnyInt(random),
+                levelsToFinishRace = AnyInt(random),
+                racerPositionList = [.. Enumerable.Range(0, random.Next(7)).Select(_ => (float)random.NextDouble() * 30f)],
+                rewards = random.Next(3) == 0 ? null : [.. Enumerable.Range(0, random.Next(5)).Select(_ => AnyInt(random))],
+            };
+            var problem = ModeRecordShape.RaceProblem(race, 4);
+            if (problem == null && race.RaceStartDateTime != DateTime.MinValue)
+            {
+                // A race that is judged usable can have its end computed and its rivals shown.
+                _ = race.RaceStartDateTime.AddHours(race.hoursToFinishRace);
+                Assert.InRange(race.racerPositionList.Count, 1, 4);
+                Assert.True(race.levelsToFinishRace >= 1);
+            }
+
+            var rush = new CubeRushInfo
+            {
+                RaceStartDateTime = AnyDate(random),
+                LastCheckpointDateTime = AnyDate(random),
+                hoursToFinishRace = AnyInt(random),
+                cubesToFinishRace = AnyInt(random),
+                racerPositionList = [.. Enumerable.Range(0, random.Next(5)).Select(_ => (float)random.NextDouble() * 100f)],
+                racerNames = random.Next(3) == 0 ? null : [.. Enumerable.Range(0, random.Next(5)).Select(n => random.Next(4) == 0 ? "" : "N" + n)],
+                rewards = random.Next(3) == 0 ? null : [.. Enumerable.Range(0, random.Next(5)).Select(_ => AnyInt(random))],
+            };
+            if (ModeRecordShape.RushProblem(rush, 3) == null && rush.RaceStartDateTime != DateTime.MinValue)
+            {
+                _ = rush.RaceStartDateTime.AddHours(rush.hoursToFinishRace);
+                Assert.Equal(3, rush.racerPositionList.Count);
+            }
+
+            var now = AnyDate(random);
+            Assert.InRange(ModeClock.MovesSince(now, AnyDate(random), AnyInt(random), Math.Max(1, AnyInt(random) & 0x3FF)), 0, ModeClock.MaxCatchUpMoves);
+            Assert.True(ModeClock.HoursSince(now, AnyDate(random)) >= 0d);
+        }
+    }
+
+    [Fact]
+    public void RemoteSettingsOfAnyValueComeOutUsable()
+    {
+        var random = new Random(1415);
+        for (var i = 0; i < 3000; i++)
+        {
+            int[]? rewards = random.Next(4) == 0 ? null : [.. Enumerable.Range(0, random.Next(6)).Select(_ => AnyInt(random))];
+            var used = ModeSettings.Checked("fuzz", new ModeSettings(AnyInt(random), AnyInt(random), AnyInt(random), rewards!), CubeRushModeManager.Defaults);
+            Assert.True(used.Hours is >= 1 and <= ModeRecordShape.MaxHours && used.Target >= 1 && used.Cooldown >= 0);
+            Assert.True(used.Rewards.Length >= 3);
+            Assert.All(used.Rewards, r => Assert.True(r >= 0));
+        }
     }
 }

@@ -14,6 +14,9 @@ public static class ModeRecordShape
 
     public static readonly DateTime Latest = new(9000, 1, 1);
 
+    /// <summary>The longest race believed (a year).</summary>
+    public const int MaxHours = 24 * 366;
+
     /// <summary>Why the race record cannot be used, or null when it can.</summary>
     public static string? RaceProblem(RaceModeInfo record, int maxRivals)
     {
@@ -55,9 +58,9 @@ public static class ModeRecordShape
             return $"a running race holds {rivals} rivals (1 to {maxRivals} can be shown)";
         }
 
-        if (target < 1 || hours < 1)
+        if (target < 1 || hours < 1 || hours > MaxHours)
         {
-            return $"a running race needs a target and a duration of at least 1 (has {target} and {hours} h)";
+            return $"a running race needs a target of at least 1 and a duration of 1 to {MaxHours} h (has {target} and {hours} h)";
         }
 
         if (rewards == null || rewards.Length < PlacementTexts.PodiumPlaces)
