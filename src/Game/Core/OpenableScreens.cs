@@ -15,6 +15,7 @@ public static class OpenableScreens
             ["skins"] = ("the shop of skins, themes and carriers", static _ => UIManager.Instance.OpenSkinScreen()),
             ["gift"] = ("the gift opening", static _ => UIManager.Instance.OpenGiftOpeningScreen()),
             ["settings"] = ("the settings panel", static _ => UIManager.Instance.OpenSettingsScreen()),
+            ["daily"] = ("the daily reward calendar", static _ => DailyRewardScreen.OpenWhenReady()),
             ["rate-us"] = ("the rating offer", static _ => UIManager.Instance.OpenRateUsScreen()),
             ["race"] = ("the offer of a race against rivals", static _ => RaceModeManager.Instance?.OpenOffer()),
             ["rush"] = ("the offer of a cube rush against three named rivals", static _ => CubeRushModeManager.Instance?.OpenOffer()),

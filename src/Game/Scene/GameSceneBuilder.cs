@@ -8,6 +8,7 @@ public static class GameSceneBuilder
     public static void Build(Scene scene)
     {
         GameStatics.Reset();
+        ModeCatalogKey.Load(scene.Settings);
         var content = scene.Content.Root;
         var normal = LevelPacks.LoadNormal(content);
         var bonus = LevelPacks.LoadBonus(content);
@@ -45,5 +46,8 @@ public static class GameStatics
         ModeRegistry.Reset();
         RaceModeManager.ResetStatics();
         CubeRushModeManager.ResetStatics();
+        DailyRewardManager.ResetStatics();
+        DailyRewardHandler.ResetStatics();
+        ModeCatalogKey.Reset();
     }
 }

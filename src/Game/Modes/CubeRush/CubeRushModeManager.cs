@@ -233,7 +233,7 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
     {
         try
         {
-            _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, Scene.Settings.GetString(CatalogKey.SettingName), this);
+            _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
             _cubeRushCatalog.Initialize();
         }
         catch (ArgumentException exception)

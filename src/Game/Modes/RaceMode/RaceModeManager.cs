@@ -134,7 +134,7 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
     {
         try
         {
-            _raceModeCatalog = new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, Scene.Settings.GetString(CatalogKey.SettingName), this);
+            _raceModeCatalog = new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
             _raceModeCatalog.Initialize();
         }
         catch (ArgumentException exception)

@@ -33,8 +33,13 @@ internal static class UiBuilder
         gameScreen.SkinScreen = skins;
         gameScreen.settingsScreen = ui.SettingsScreen;
         gameScreen.DailyRewardContainer.GameObject.GetComponent<VedivevOzaruAnimHandler>()!._skinScreen = skins.GameObject;
-        CubeRushScreensBuilder.Build(managers, canvas, gameScreen);
-        RaceScreensBuilder.Build(managers, canvas, gameScreen);
+        if (ModeCatalogKey.Current != null)
+        {
+            DailyRewardBuilder.Build(scene, gameScreen);
+            CubeRushScreensBuilder.Build(managers, canvas, gameScreen);
+            RaceScreensBuilder.Build(managers, canvas, gameScreen);
+        }
+
         LoadingOverlayBuilder.Build(scene);
     }
 }
