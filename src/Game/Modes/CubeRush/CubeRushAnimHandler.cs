@@ -32,7 +32,7 @@ public sealed class CubeRushAnimHandler : Behaviour
             case CubeRushModeManager.StartScreenCloseState:
                 OnStartScreenClose();
                 break;
-            case CubeRushModeManager.GoldState:
+            case ModeEndScreen.GoldState:
                 OnGoldAnimFinish();
                 break;
             case CubeRushModeManager.ProgressMenuExitState:

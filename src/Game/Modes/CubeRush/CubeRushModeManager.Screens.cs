@@ -15,9 +15,6 @@ public sealed partial class CubeRushModeManager
     public const string ProgressMenuExitState = "CubeRushExit";
     public const string MenuButtonShowState = "ProgressMenuButtonShow";
     public const string MenuButtonHideState = "ProgressMenuButtonHide";
-    public const string EndScreenOpenState = "EndScreenOpen";
-    public const string EndScreenCloseState = "EndScreenClose";
-    public const string GoldState = "GoldFly";
 
     public ModePopup _startScreen = null!;
     public Button _newRaceButton = null!;
@@ -32,35 +29,21 @@ public sealed partial class CubeRushModeManager
     public Button _menuOpenButton = null!;
     public Button _menuCloseButton = null!;
 
-    public ModePopup _winnerEndScreen = null!;
-    public GameObject _goldAnim = null!;
-    public Button _winnerEndRaceButton = null!;
-    public Text _winnerEndScreenPlacementText = null!;
-    public GameObject[] _winnerTrophies = [];
+    /// <summary>The winner and loser end screens.</summary>
+    public ModeEndScreen _endScreen = new();
 
-    public ModePopup _loserEndScreen = null!;
-    public Button _loserEndRaceButton = null!;
-    public Text _loserEndScreenPlacementText = null!;
-    public Text _loserEndScreenMedalText = null!;
-    public Text _rewardAmountText = null!;
-
-    private int _rewardAmount;
-    private ModePopup? _endScreenAnim;
-    private Button? _endRaceButton;
-    private bool _claimed;
-    private Action? _onRewardButtonClick;
     private Action? _startNewRace;
     private Action? _skipRace;
     private Action? _openProgressMenu;
     private Action? _closeProgressMenu;
     private static readonly WaitForSecondsRealtime s_menuButtonWait = new(0.2f);
 
-    public int RewardAmount => _rewardAmount;
+    public int RewardAmount => _endScreen.RewardAmount;
 
     /// <summary>The start screen or an end screen is up.</summary>
     public bool IsPopupShown => _startScreen.IsOpen || IsEndScreenShown;
 
-    public bool IsEndScreenShown => _endScreenAnim?.IsOpen ?? false;
+    public bool IsEndScreenShown => _endScreen.IsOpen;
 
     /// <summary>Offers a rush now, whatever the cooldown (for opening the screen by name).</summary>
     public void OpenOffer()
@@ -116,20 +99,20 @@ public sealed partial class CubeRushModeManager
     /// <summary>Closes the end screen and ends the rush (the end of the coin animation, or a claim of nothing).</summary>
     public void CloseEndScreen()
     {
-        if (_endScreenAnim is not { IsOpen: true } screen)
+        if (_endScreen.Close())
         {
-            return;
+            CR_PopUpClosed?.Invoke();
+            EndRace();
         }
-
-        screen.Close(EndScreenCloseState);
-        _goldAnim.SetActive(false);
-        CR_PopUpClosed?.Invoke();
-        EndRace();
     }
+
+    void IModeEndScreenOwner.MarkEnded() => MarkEnded();
+
+    void IModeEndScreenOwner.RewardClaimed(int coins) => CR_RewardClaimed?.Invoke(coins);
 
     private void BindButtons()
     {
-        _onRewardButtonClick = OnRewardButtonClick;
+        _endScreen.Bind(this);
         _startNewRace = StartNewRace;
         _skipRace = SkipRace;
         _openProgressMenu = OpenProgressMenu;
@@ -173,66 +156,13 @@ public sealed partial class CubeRushModeManager
     {
         CloseProgressMenu();
         UpdateRace();
-        var placement = _player.placementNo;
-        if (placement <= 0)
+        if (!_endScreen.Open(_player.placementNo, raceRewards))
         {
-            Log.Error("Player GetPlacement method returned 0 or smaller. There is a problem with player placement");
             return;
         }
 
-        if (placement <= PlacementTexts.PodiumPlaces)
-        {
-            _rewardAmount = PlacementTexts.Reward(raceRewards, placement);
-            _rewardAmountText.SetNumber(_rewardAmount);
-            for (var i = 0; i < _winnerTrophies.Length; i++)
-            {
-                _winnerTrophies[i].SetActive(i == placement - 1);
-            }
-
-            _winnerEndScreenPlacementText.Value = PlacementTexts.Winner(placement);
-            _endScreenAnim = _winnerEndScreen;
-            _endRaceButton = _winnerEndRaceButton;
-        }
-        else
-        {
-            _rewardAmount = 0;
-            _loserEndScreenPlacementText.Value = PlacementTexts.Loser(placement);
-            _loserEndScreenMedalText.Value = PlacementTexts.Medal(placement);
-            _endScreenAnim = _loserEndScreen;
-            _endRaceButton = _loserEndRaceButton;
-        }
-
-        _claimed = false;
-        _endScreenAnim.Open(EndScreenOpenState);
-        _endRaceButton.OnClick.RemoveListener(_onRewardButtonClick!);
-        _endRaceButton.OnClick.AddListener(_onRewardButtonClick!);
         CR_PopUpOpened?.Invoke();
         CR_EndScreenOpened?.Invoke();
         SaveRace();
-    }
-
-    private void OnRewardButtonClick()
-    {
-        _endRaceButton?.OnClick.RemoveListener(_onRewardButtonClick!);
-        if (_claimed)
-        {
-            return;
-        }
-
-        _claimed = true;
-        var reward = _rewardAmount;
-        _rewardAmount = 0;
-        // The rush is over on disk before any coin is given: a game closed from here on cannot pay again.
-        MarkEnded();
-        if (reward <= 0)
-        {
-            CloseEndScreen();
-        }
-        else
-        {
-            _goldAnim.SetActive(true);
-        }
-
-        CR_RewardClaimed?.Invoke(reward);
     }
 }

@@ -9,7 +9,7 @@ namespace CubeCarrier.Game;
 /// advance with time; the first to the target wins. The standings show in a progress menu opened from a button
 /// on the main menu. A rush survives restarts in its catalog file.
 /// </summary>
-public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICubeRushMenu, ICubeRushState
+public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICubeRushMenu, ICubeRushState, IModeEndScreenOwner
 {
     public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
 

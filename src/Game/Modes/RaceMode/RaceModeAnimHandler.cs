@@ -5,8 +5,6 @@ namespace CubeCarrier.Game;
 /// <summary>The race's animation hook: the end of the coin animation closes the end screen.</summary>
 public sealed class RaceModeAnimHandler : Behaviour
 {
-    public const string GoldState = "GoldFly";
-
     public RaceModeManager Manager = null!;
     public Animator GoldAnimator = null!;
 
@@ -18,7 +16,7 @@ public sealed class RaceModeAnimHandler : Behaviour
     {
         _onStateEnded = state =>
         {
-            if (state == GoldState)
+            if (state == ModeEndScreen.GoldState)
             {
                 CloseEndScreen();
             }

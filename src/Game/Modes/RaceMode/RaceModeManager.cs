@@ -10,7 +10,7 @@ namespace CubeCarrier.Game;
 /// file, and rivals catch up on the time the game was closed. The level flow sets it up and feeds it levels; the
 /// game screen shows its bar.
 /// </summary>
-public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, IRaceModeState
+public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, IRaceModeState, IModeEndScreenOwner
 {
     public static readonly ModeSettings Defaults = new(6, 25, 6, [1500, 1000, 750]);
 
@@ -109,7 +109,7 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
 
         Instance = this;
         _checkRace = CheckRace;
-        _onRewardButtonClick = OnRewardButtonClick;
+        _endScreen.Bind(this);
         _startNewRace = StartNewRace;
         _skipRace = SkipRace;
         _listenRaceBarButton = ListenRaceBarButton;

@@ -33,18 +33,8 @@ internal static class CubeRushScreensBuilder
         BuildStartScreen(canvas, manager, handler);
         BuildProgressMenu(canvas, manager, handler);
         BuildMenuButton(gameScreen.GameObject.GetComponent<RectTransform>()!, manager);
-        var end = ModeScreenParts.EndScreens(canvas, "CubeRush", "CUBE RUSH");
-        manager._winnerEndScreen = end.Winner;
-        manager._winnerEndRaceButton = end.WinnerButton;
-        manager._winnerEndScreenPlacementText = end.WinnerPlacement;
-        manager._winnerTrophies = end.Trophies;
-        manager._rewardAmountText = end.RewardAmount;
-        manager._goldAnim = end.Gold;
-        manager._loserEndScreen = end.Loser;
-        manager._loserEndRaceButton = end.LoserButton;
-        manager._loserEndScreenPlacementText = end.LoserPlacement;
-        manager._loserEndScreenMedalText = end.LoserMedal;
-        end.GoldAnimator.StateEnded += handler.OnStateEnded;
+        var gold = ModeScreenParts.EndScreens(canvas, "CubeRush", "CUBE RUSH", manager._endScreen);
+        gold.StateEnded += handler.OnStateEnded;
         return manager;
     }
 

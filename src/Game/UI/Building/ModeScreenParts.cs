@@ -3,20 +3,6 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-/// <summary>The end screens of a mode: a winner card (trophy, placement, coins, claim) and a loser card (medal, placement, continue).</summary>
-internal sealed record ModeEndScreens(
-    ModePopup Winner,
-    Button WinnerButton,
-    Text WinnerPlacement,
-    GameObject[] Trophies,
-    Text RewardAmount,
-    GameObject Gold,
-    Animator GoldAnimator,
-    ModePopup Loser,
-    Button LoserButton,
-    Text LoserPlacement,
-    Text LoserMedal);
-
 /// <summary>Pieces the race and cube rush screens are built from.</summary>
 internal static class ModeScreenParts
 {
@@ -107,9 +93,10 @@ internal static class ModeScreenParts
         return button;
     }
 
-    public static ModeEndScreens EndScreens(RectTransform canvas, string prefix, string title)
+    /// <summary>Builds the winner and loser cards into <paramref name="screens"/>; the coin animation's animator comes out.</summary>
+    public static Animator EndScreens(RectTransform canvas, string prefix, string title, ModeEndScreen screens)
     {
-        var winner = Popup(canvas, prefix + "WinnerScreen", new Vector2(440f, 540f), "EndScreenOpen", "EndScreenClose", out var w);
+        var winner = Popup(canvas, prefix + "WinnerScreen", new Vector2(440f, 540f), ModeEndScreen.OpenState, ModeEndScreen.CloseState, out var w);
         Header(w, title, UiKit.Gold, UiKit.GoldShadow, "star");
         var trophies = new GameObject[PlacementTexts.PodiumPlaces];
         for (var i = 0; i < trophies.Length; i++)
@@ -138,13 +125,13 @@ internal static class ModeScreenParts
         var goldAnimator = gold.GameObject.AddComponent<Animator>();
         goldAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         var fly = new AnimatorController();
-        fly.AddState(RaceModeAnimHandler.GoldState)
+        fly.AddState(ModeEndScreen.GoldState)
             .Position(new AnimationKey(0f, new Vector3(0f, -60f, 0f)), new AnimationKey(1f, new Vector3(0f, 420f, 0f), Ease.InQuad))
             .Scale(new AnimationKey(0f, new Vector3(0.4f)), new AnimationKey(0.25f, Vector3.One, Ease.OutBack), new AnimationKey(1f, new Vector3(0.6f)));
         goldAnimator.Controller = fly;
         gold.GameObject.SetActive(false);
 
-        var loser = Popup(canvas, prefix + "LoserScreen", new Vector2(440f, 480f), "EndScreenOpen", "EndScreenClose", out var l);
+        var loser = Popup(canvas, prefix + "LoserScreen", new Vector2(440f, 480f), ModeEndScreen.OpenState, ModeEndScreen.CloseState, out var l);
         Header(l, title, UiKit.InkSoft, UiKit.Ink);
         var medal = UiKit.Raised(l, "Medal", ModeScreenParts.Rival, UiKit.InkSoft, 70f, 6f);
         medal.RectTransform.Place(UiKit.Top, UiKit.Centre, new Vector2(0f, -170f), new Vector2(140f, 140f));
@@ -153,6 +140,16 @@ internal static class ModeScreenParts
         var loserPlacement = Line(l, "Placement", "YOU CAME IN 4TH PLACE!", 30f, new Vector2(0f, -272f), new Vector2(400f, 50f));
         Line(l, "Hint", "Better luck next time!", 24f, new Vector2(0f, -318f), new Vector2(400f, 40f), UiKit.InkSoft);
         var cont = CardButton(l, "ContinueButton", "Continue", UiKit.Accent, UiKit.AccentShadow, 70f);
-        return new ModeEndScreens(winner, claim, winnerPlacement, trophies, amount, gold.GameObject, goldAnimator, loser, cont, loserPlacement, medalText);
+        screens._winnerEndScreenAnim = winner;
+        screens._winnerEndRaceButton = claim;
+        screens._winnerEndScreenPlacementText = winnerPlacement;
+        screens._winnerTrophies = trophies;
+        screens._rewardAmountText = amount;
+        screens._goldAnim = gold.GameObject;
+        screens._loserEndScreenAnim = loser;
+        screens._loserEndRaceButton = cont;
+        screens._loserEndScreenPlacementText = loserPlacement;
+        screens._loserEndScreenMedalText = medalText;
+        return goldAnimator;
     }
 }

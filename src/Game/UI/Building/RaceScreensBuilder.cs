@@ -35,20 +35,10 @@ internal static class RaceScreensBuilder
         ];
         BuildBar(gameScreen.raceModeRaceBar, manager);
         BuildStartScreen(canvas, manager);
-        var end = ModeScreenParts.EndScreens(canvas, "Race", "RACE");
-        manager._winnerEndScreen = end.Winner;
-        manager._winnerEndRaceButton = end.WinnerButton;
-        manager._winnerEndScreenPlacementText = end.WinnerPlacement;
-        manager._winnerTrophies = end.Trophies;
-        manager._rewardAmountText = end.RewardAmount;
-        manager._goldAnim = end.Gold;
-        manager._loserEndScreen = end.Loser;
-        manager._loserEndRaceButton = end.LoserButton;
-        manager._loserEndScreenPlacementText = end.LoserPlacement;
-        manager._loserEndScreenMedalText = end.LoserMedal;
+        var gold = ModeScreenParts.EndScreens(canvas, "Race", "RACE", manager._endScreen);
         var handler = go.AddComponent<RaceModeAnimHandler>();
         handler.Manager = manager;
-        handler.GoldAnimator = end.GoldAnimator;
+        handler.GoldAnimator = gold;
         return manager;
     }
 
