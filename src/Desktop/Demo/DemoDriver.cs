@@ -7,13 +7,14 @@ namespace CubeCarrier.Desktop.Demo;
 
 /// <summary>
 /// `--demo`: plays the opening of the game by itself, for screenshots and a quick look — agrees to the privacy
-/// dialog, closes test ads, and pushes the cubes up the middle of the field into the magnet with a held finger.
+/// dialog, closes test ads, takes up race and rush offers and claims their rewards, and pushes the cubes up the middle of the field into the magnet with a held finger.
 /// </summary>
 internal sealed class DemoDriver : Behaviour
 {
     private const int Finger = 7;
     private static readonly string[] Answers = ["Continue", "Close", "OK"];
     private float _since;
+    private float _modeShownFor;
     private bool _down;
     private Level? _level;
     private Vector2 _from;
@@ -29,7 +30,7 @@ internal sealed class DemoDriver : Behaviour
 
     protected override void Update()
     {
-        if (AnswerOverlay() || Scene.Find("LoadingCanvas/LoadingScreen") != null)
+        if (AnswerOverlay() || Scene.Find("LoadingCanvas/LoadingScreen") != null || AnswerModes())
         {
             return;
         }
@@ -78,6 +79,40 @@ internal sealed class DemoDriver : Behaviour
             Scene.Input.PointerUp(Finger, _to);
             _down = false;
         }
+    }
+
+    /// <summary>Takes up a race or rush offer and claims its end screen, a little after each has opened.</summary>
+    private bool AnswerModes()
+    {
+        var race = RaceModeManager.Instance;
+        var rush = CubeRushModeManager.Instance;
+        var button = race switch
+        {
+            { _startScreen.IsOpen: true } => race._newRaceButton,
+            { _endScreen.IsWinnerOpen: true } => race._endScreen._winnerEndRaceButton,
+            { _endScreen.IsLoserOpen: true } => race._endScreen._loserEndRaceButton,
+            _ => null,
+        } ?? rush switch
+        {
+            { _startScreen.IsOpen: true } => rush._newRaceButton,
+            { _endScreen.IsWinnerOpen: true } => rush._endScreen._winnerEndRaceButton,
+            { _endScreen.IsLoserOpen: true } => rush._endScreen._loserEndRaceButton,
+            _ => null,
+        };
+        if (button == null)
+        {
+            _modeShownFor = 0f;
+            return false;
+        }
+
+        _modeShownFor += Time.UnscaledDeltaTime;
+        if (_modeShownFor > 1.2f)
+        {
+            _modeShownFor = 0f;
+            button.OnClick.Invoke();
+        }
+
+        return true;
     }
 
     private static bool AnswerOverlay()
