@@ -85,7 +85,11 @@ public sealed partial class CubeRushModeManager
     /// <summary>Brings the progress menu button in and, a moment later, its time left up to date.</summary>
     public IEnumerator ProgressMenuButtonShow()
     {
-        _menuButtonAnim.Play(MenuButtonShowState, -1, 0f);
+        if (_menuButtonAnim.CurrentStateName != MenuButtonShowState)
+        {
+            _menuButtonAnim.Play(MenuButtonShowState, -1, 0f); // not again while it is in: no second pop
+        }
+
         yield return s_menuButtonWait;
         UpdateTimeLeftText();
     }
