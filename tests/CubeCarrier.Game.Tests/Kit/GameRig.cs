@@ -13,6 +13,7 @@ internal sealed class GameRig : IDisposable
         var options = new HeadlessOptions { DataFolder = dataFolder };
         options.Settings[RemoteConfigSource.SourceSetting] = QuietRemoteConfig.Value;
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Settings["Quality.StallLimitSeconds"] = "off";
         options.Assemblies.Add(typeof(GameManager).Assembly);
         configure?.Invoke(options);
         Host = new HeadlessHost(options);
