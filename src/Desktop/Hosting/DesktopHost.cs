@@ -56,6 +56,7 @@ internal static class DesktopHost
     {
         var software = MultisampleChoice.SoftwareRendererExpected(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), MultisampleChoice.HasGpuDevice());
         var wanted = MultisampleChoice.Decide(multisample, software);
+        SoftwareRasteriser.Apply(software);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(args.Width, args.Height, Title);
