@@ -33,7 +33,7 @@ internal sealed class ShadowWorld : IDisposable
         physics.ApplySettingsTo(_bare);
         _bare.BroadPhaseFilter = new GameFilter(_game.BroadPhaseFilter);
         var treeFilter = _game.DynamicTree.Filter;
-        _bare.DynamicTree.Filter = (a, b) => treeFilter(GameFilter.GameProxy(a), GameFilter.GameProxy(b));
+        _bare.DynamicTree.Filter = (a, b) => GameFilter.GameProxy(a) is { } ga && GameFilter.GameProxy(b) is { } gb && treeFilter(ga, gb);
         var triggers = TriggerBounds(scene);
         foreach (var body in _game.RigidBodies)
         {
@@ -75,7 +75,9 @@ internal sealed class ShadowWorld : IDisposable
     }
 
     /// <summary>True while the game's world holds the bodies it held when copied (a level change breaks the copy).</summary>
-    public bool IsCurrent => _game.RigidBodies.Count == _gameTotal;
+    public bool IsCurrent => !_stale && _game.RigidBodies.Count == _gameTotal;
+
+    private bool _stale;
 
     /// <summary>Takes the captured state and steps the bare world once; returns the step's milliseconds.</summary>
     public double Step(float dt)
@@ -113,6 +115,13 @@ internal sealed class ShadowWorld : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = _gameBodies[i];
+            if (b.Handle.IsZero)
+            {
+                _stale = true; // removed from the game's world (and perhaps another added): copy again
+                _capturedCount = 0;
+                return;
+            }
+
             _captured[i] = new BodyState(b.Position, b.Orientation, b.Velocity, b.AngularVelocity, b.MotionType, b.IsActive);
         }
 
@@ -259,10 +268,20 @@ internal sealed class ShadowWorld : IDisposable
     /// <summary>The game's broad-phase filter, asked about the game's shapes behind the bare ones.</summary>
     private sealed class GameFilter(IBroadPhaseFilter? inner) : IBroadPhaseFilter
     {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-            inner == null || inner.Filter(GameProxy(proxyA), GameProxy(proxyB));
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (inner == null)
+            {
+                return true;
+            }
 
-        public static IDynamicTreeProxy GameProxy(IDynamicTreeProxy proxy)
+            var a = GameProxy(proxyA);
+            var b = GameProxy(proxyB);
+            return a != null && b != null && inner.Filter(a, b);
+        }
+
+        /// <summary>The game's shape behind a bare one; null when the game's body no longer has it.</summary>
+        public static IDynamicTreeProxy? GameProxy(IDynamicTreeProxy proxy)
         {
             if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not RigidBody game)
             {
@@ -270,20 +289,16 @@ internal sealed class ShadowWorld : IDisposable
             }
 
             var own = shape.RigidBody.Shapes;
-            if (own.Count == 1)
-            {
-                return game.Shapes[0];
-            }
-
-            for (var i = 0; i < own.Count; i++)
+            var theirs = game.Shapes;
+            for (var i = 0; i < own.Count && i < theirs.Count; i++)
             {
                 if (ReferenceEquals(own[i], shape))
                 {
-                    return game.Shapes[i];
+                    return theirs[i];
                 }
             }
 
-            return proxy;
+            return null;
         }
     }
 

@@ -230,6 +230,31 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts a body's island to sleep at once when nothing in it moves faster than <paramref name="threshold"/>
+    /// (m/s and rad/s): a body asked to sleep that Jitter2 woke for its new contacts. An island that holds a
+    /// moving body (the carrier pushing the cube) stays awake.
+    /// </summary>
+    internal void SleepIslandIfResting(RigidBody native, float threshold)
+    {
+        var island = native.Island;
+        if (island == null)
+        {
+            return;
+        }
+
+        var limit = threshold * threshold;
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType == MotionType.Kinematic || body.Velocity.LengthSquared() > limit || body.AngularVelocity.LengthSquared() > limit)
+            {
+                return;
+            }
+        }
+
+        _world.ForceSleepIsland(island);
+    }
+
     private void DisposeWorld()
     {
         if (_disposed)
