@@ -36,9 +36,10 @@ internal sealed record FrameCostResult(
 /// </summary>
 internal static class FrameCostBenchmark
 {
-    public static FrameCostResult Run(int level, int startFrames, int frames)
+    public static FrameCostResult Run(int level, int startFrames, int frames, bool multiThreaded = false)
     {
         using var session = new GameSession(level);
+        session.Scene.Physics.MultiThreaded = multiThreaded;
         var host = session.Host;
         var bot = session.Bot;
         var world = session.Scene.Physics.JitterWorld;

@@ -36,6 +36,11 @@ internal static class Report
         lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
         lines.Add(("allocated per frame, steady state", "0 B", F($"{f.AllocatedPerFrame:0.0} B"), f.AllocatedPerFrame == 0));
 
+        // The desktop steps on worker threads while many bodies are awake (the headless host never does).
+        var mt = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames, multiThreaded: true);
+        Row(w, "frame, threaded step (desktop)", mt.Frame, F($"the same level and play with Jitter2's worker threads from {150} awake bodies; start p99 {mt.FrameStart.P99:0.00}"));
+        lines.Add((F($"  the same, threaded step as on the desktop"), "< 4 ms", F($"{mt.Frame.P99:0.00} ms"), mt.Frame.P99 < 4.0));
+
         var overlay = OverlayBenchmark.Run();
         w.WriteLine(F($"loading overlay released {overlay.GameSeconds:0.00} s ({overlay.Frames} frames) after the first frame (remote values at once)"));
 

@@ -17,6 +17,9 @@ internal static class DesktopHost
     /// <summary>4× multisampling: "auto" (on, unless a software renderer is expected), "true" or "false".</summary>
     public const string MultisampleSetting = "Display.Multisample";
 
+    /// <summary>"false" keeps a player's window on single-threaded physics steps.</summary>
+    public const string MultiThreadedSetting = "Physics.MultiThreaded";
+
     /// <summary>
     /// Runs until the window closes (or, unattended, for the given frames) and returns the process exit code.
     /// </summary>
@@ -105,6 +108,10 @@ internal static class DesktopHost
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
                 scene.Screen.Resize(width, height);
                 scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
+                // A player's window steps physics on worker threads when many bodies are awake; an unattended run
+                // stays single-threaded, so it repeats exactly.
+                scene.Physics.MultiThreaded = !_args.IsUnattended &&
+                    !string.Equals(_context.Settings.GetString(MultiThreadedSetting, "true"), "false", StringComparison.OrdinalIgnoreCase);
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);
                 _game.Overlay?.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);

@@ -81,8 +81,19 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.AllowDeactivation = value;
     }
 
-    /// <summary>Steps on Jitter2's worker threads. Off by default: single-threaded steps repeat exactly.</summary>
+    /// <summary>
+    /// Steps on Jitter2's worker threads once at least <see cref="MultiThreadedFromAwakeBodies"/> bodies are awake
+    /// (below that the hand-over costs more than it saves); the workers are paused after each step, so they take
+    /// no CPU between frames.
+    /// Off by default: single-threaded steps repeat exactly.
+    /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>Awake bodies from which a <see cref="MultiThreaded"/> world uses its worker threads.</summary>
+    public int MultiThreadedFromAwakeBodies { get; set; } = 150;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Whether <see cref="Raycast"/> and <see cref="OverlapSphere(Vector3,float,List{Collider},int)"/> see triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -176,7 +187,14 @@ public sealed partial class PhysicsWorld : IDisposable
         IsStepping = true;
         try
         {
-            _world.Step(dt, MultiThreaded);
+            var threaded = MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
+            LastStepMultiThreaded = threaded;
+            _world.Step(dt, threaded);
+            if (threaded)
+            {
+                // Idle workers spin until paused: between frames they would burn the cores the renderer needs.
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
         }
         finally
         {

@@ -86,3 +86,26 @@ public class SleepTests
         Assert.True(cubes[12].IsSleeping && cubes[15].IsSleeping, "columns of other rows woke too");
     }
 }
+
+/// <summary>A multithreaded world uses its worker threads only while many bodies are awake.</summary>
+public class ThreadedStepTests
+{
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(200, true)]
+    public void WorkerThreadsFromTheAwakeBodiesOn(int bodies, bool threaded)
+    {
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Physics.MultiThreaded = true;
+            for (var i = 0; i < bodies; i++)
+            {
+                scene.Cube("Box" + i, new Vector3(i * 2f, 10f, 0f));
+            }
+        });
+
+        host.StepSeconds(0.1f);
+
+        Assert.Equal(threaded, host.Scene.Physics.LastStepMultiThreaded);
+    }
+}
