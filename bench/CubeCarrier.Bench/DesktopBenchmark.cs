@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace CubeCarrier.Bench;
 
 /// <summary>What the desktop runs measured; a null part was not measured (see <see cref="DesktopResult.Skipped"/>).</summary>
-internal sealed record DesktopResult(string? Skipped, Stats FirstFrame, double ColdFirstFrame, int Runs, double? WindowMedianMs, string? WindowSummary,
+internal sealed record DesktopResult(string? Skipped, string? Host, Stats FirstFrame, double ColdFirstFrame, int Runs, double? WindowMedianMs, string? WindowSummary,
     double? MenuCores, bool DisplayLeftClean);
 
 /// <summary>
@@ -19,7 +19,7 @@ internal static partial class DesktopBenchmark
         var dll = desktopPath ?? FindDesktop();
         if (dll == null || !File.Exists(dll))
         {
-            return new DesktopResult("desktop host not built (build src/Desktop with the same --artifacts-path, or pass --desktop PATH)", default, 0, 0, null, null, null, true);
+            return new DesktopResult("desktop host not built (build or publish src/Desktop with the same --artifacts-path, or pass --desktop PATH)", null, default, 0, 0, null, null, null, true);
         }
 
         var folder = RunFolder.Sub("desktop");
@@ -42,7 +42,7 @@ internal static partial class DesktopBenchmark
         {
             if (display.Name == null)
             {
-                return new DesktopResult(display.Problem, default, 0, 0, null, null, null, true);
+                return new DesktopResult(display.Problem, dll, default, 0, 0, null, null, null, true);
             }
 
             // Every start counts, the first (cold: disk cache, JIT of nothing shared) too.
@@ -64,7 +64,7 @@ internal static partial class DesktopBenchmark
 
             var (median, summary) = Window(dll, display.Name, folder, level);
             var menu = MenuCores(dll, display.Name, folder);
-            return new DesktopResult(null, Stats.Of(times), times[0], times.Count, median, summary, menu, true);
+            return new DesktopResult(null, dll, Stats.Of(times), times[0], times.Count, median, summary, menu, true);
         }
     }
 
@@ -146,11 +146,13 @@ internal static partial class DesktopBenchmark
 
     private static string? FindDesktop()
     {
-        // Built with the same --artifacts-path, the host sits beside the bench: <artifacts>/bin/CubeCarrier/release.
-        var bin = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", ".."));
+        // With the same --artifacts-path the host sits beside the bench: the published build (ReadyToRun) in
+        // <artifacts>/publish/CubeCarrier/release_linux-x64 first, else the plain build in <artifacts>/bin/CubeCarrier/release.
+        var artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
         foreach (var candidate in new[]
                  {
-                     Path.Combine(bin, "CubeCarrier", "release", "CubeCarrier.dll"),
+                     Path.Combine(artifacts, "publish", "CubeCarrier", "release_linux-x64", "CubeCarrier.dll"),
+                     Path.Combine(artifacts, "bin", "CubeCarrier", "release", "CubeCarrier.dll"),
                      Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "CubeCarrier.dll"),
                  })
         {

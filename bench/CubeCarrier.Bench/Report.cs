@@ -54,6 +54,7 @@ internal static class Report
             }
             else
             {
+                w.WriteLine("desktop host: " + d.Host);
                 w.WriteLine(F($"desktop start-up to the first frame ({d.Runs} runs, the cold one counted): median {d.FirstFrame.P50:0.00} s, best {d.FirstFrame.Min:0.00} s, cold {d.ColdFirstFrame:0.00} s"));
                 w.WriteLine(F($"desktop, level {LargestLevel}, demo playing: {d.WindowSummary ?? "no summary"}"));
                 w.WriteLine(F($"desktop, menu at its frame rate: {(d.MenuCores is { } c ? (c * 100).ToString("0", CultureInfo.InvariantCulture) + " % of a core" : "not measured")}"));
