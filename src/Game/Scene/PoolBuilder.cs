@@ -10,7 +10,10 @@ internal static class PoolBuilder
     public const float CubeFootprint = 0.96f;
 
     /// <summary>Seconds a cube rests before its island may sleep (Jitter2's default is 1).</summary>
-    public const float CubeSleepTime = 0.5f;
+    public const float CubeSleepTime = 0.25f;
+
+    /// <summary>A cube slower than this (m/s, rad/s) is resting: a free cube sliding this slowly stops within a tenth of a second.</summary>
+    public const float CubeSleepThreshold = 0.5f;
 
     public static CollectiblesPool Build(Scene scene)
     {
@@ -37,6 +40,7 @@ internal static class PoolBuilder
         body.LinearDamping = 0.1f;
         // A pushed cube comes to rest within a fraction of a second; its island may sleep soon after.
         body.SleepTime = CubeSleepTime;
+        body.SleepThreshold = CubeSleepThreshold;
         var collider = template.AddComponent<BoxCollider>();
         collider.Friction = 0.5f;
         // Levels lay cubes edge to edge: a collider a little narrower than the spacing keeps neighbours from
