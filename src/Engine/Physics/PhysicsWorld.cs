@@ -25,6 +25,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = new();
     private bool _disposed;
 
+    /// <summary>Bodies removed (a level's cubes parked) before the world's spare capacity is released.</summary>
+    private const int TrimAfterRemovals = 200;
+
+    private int _removedSinceTrim;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -180,6 +185,14 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_disposed || !(dt > 0f))
         {
             return;
+        }
+
+        if (_removedSinceTrim >= TrimAfterRemovals)
+        {
+            // A level's bodies went back to a pool: Jitter2 keeps the capacity its islands and contact sets
+            // grew to, and over many levels that adds up; let it go (what the next level needs grows again).
+            _removedSinceTrim = 0;
+            _world.Trim();
         }
 
         SyncTransforms();

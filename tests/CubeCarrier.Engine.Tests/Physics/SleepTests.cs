@@ -109,3 +109,32 @@ public class ThreadedStepTests
         Assert.Equal(threaded, host.Scene.Physics.LastStepMultiThreaded);
     }
 }
+
+/// <summary>After a level's worth of bodies leaves the world (its spare capacity released), the rest simulate on.</summary>
+public class ManyRemovalsTests
+{
+    [Fact]
+    public void BodiesLeftBehindKeepRestingAndNewOnesStillLand()
+    {
+        List<Rigidbody> cubes = null!;
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Floor(80f);
+            cubes = scene.CubeGrid(16, 16, 1, new Vector3(-5f, 0f, -5f));
+        });
+        host.StepSeconds(2f);
+        for (var i = 0; i < 230; i++)
+        {
+            cubes[i].GameObject.SetActive(false);
+        }
+
+        var kept = cubes[^1];
+        var restingAt = kept.Position;
+        var dropped = host.Scene.Cube("Dropped", new Vector3(20f, 3f, 20f), 0.5f);
+        host.StepSeconds(2f);
+
+        Assert.Equal(26, host.Scene.Physics.BodyCount - 2); // the floor and the dropped cube besides
+        Assert.Equal(restingAt, kept.Position);
+        Assert.Equal(0.25f, dropped.Position.Y, 0.02f);
+    }
+}
