@@ -27,6 +27,34 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    /// <summary>The previous good generation of a store file, kept beside it by <see cref="WriteKeepingPrevious"/>.</summary>
+    public static string PreviousPath(string path) => path + ".bak";
+
+    /// <summary>
+    /// Like <see cref="WriteAllBytes"/>, and the file being replaced becomes the previous generation
+    /// (NAME.bak). A kill between the two renames leaves no NAME but a whole NAME.bak, so a reader that falls
+    /// back to it loses at most the last write.
+    /// </summary>
+    public static void WriteKeepingPrevious(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+
+        BeforeRename?.Invoke(path);
+        if (File.Exists(path))
+        {
+            File.Move(path, PreviousPath(path), overwrite: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
     /// <summary>Moves an unreadable file aside (name.corrupt, or name.corrupt-N) and returns the new path.</summary>
     public static string? SetAside(string path)
     {
