@@ -1,3 +1,4 @@
+using System.Text.Json;
 using CubeCarrier.Engine;
 
 namespace Morvane.Sdk;
@@ -11,6 +12,8 @@ namespace Morvane.Sdk;
 /// </summary>
 public sealed class UserData
 {
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static UserData? _instance;
     private static string? _dataPath;
 
@@ -18,6 +21,7 @@ public sealed class UserData
     private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
     private readonly HashSet<string> _convertedStoreKeys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unwritableKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _outOfRangeKeys = new(StringComparer.Ordinal);
     private readonly UserDataWriter _writer = new();
     private readonly string _path;
     private bool _hasChanges;
@@ -89,7 +93,7 @@ public sealed class UserData
     }
 
     /// <summary>The default when the key is missing (nothing is stored); otherwise the stored value converted to <typeparamref name="T"/>.</summary>
-    public static T Load<T>(string key, T defaultValue) => TryGet(key, out var value) ? StoredValue.As<T>(value) : defaultValue;
+    public static T Load<T>(string key, T defaultValue) => ReadOrDefault(key, defaultValue);
 
     public static long Load(string key, long defaultValue) => Load<long>(key, defaultValue);
 
@@ -257,39 +261,120 @@ public sealed class UserData
         return true;
     }
 
+    /// <summary>
+    /// The saved store: the file, or, when it is missing or not a store at all (set aside), its previous
+    /// generation. A value that cannot be read back is left out with a warning naming it.
+    /// </summary>
     private static Dictionary<string, object?> Read(string path)
     {
-        byte[] bytes;
-        try
+        var previous = AtomicFile.PreviousPath(path);
+        if (File.Exists(path))
         {
-            if (!File.Exists(path))
+            if (TryRead(path, out var data, out var reason))
             {
-                return new Dictionary<string, object?>(StringComparer.Ordinal);
+                return data;
             }
 
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return StartEmpty(path, e.Message);
+            var aside = AtomicFile.SetAside(path);
+            MorvaneSDK.LogError(aside != null
+                ? $"{UserDataFile.FileName} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside)}"
+                : $"{UserDataFile.FileName} could not be read ({reason})");
         }
 
-        try
+        if (File.Exists(previous))
         {
-            return UserDataFile.Decode(bytes);
-        }
-        catch (FormatException e)
-        {
-            return StartEmpty(path, e.Message);
-        }
-    }
+            if (TryRead(previous, out var data, out var reason))
+            {
+                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName} is taken from its previous save {Path.GetFileName(previous)}");
+                return data;
+            }
 
-    private static Dictionary<string, object?> StartEmpty(string path, string reason)
-    {
-        var aside = AtomicFile.SetAside(path);
-        MorvaneSDK.LogError(aside != null
-            ? $"{UserDataFile.FileName} could not be read ({reason}); starting empty, the old file is kept as {Path.GetFileName(aside)}"
-            : $"{UserDataFile.FileName} could not be read ({reason}); starting empty");
+            MorvaneSDK.LogError($"The previous save {Path.GetFileName(previous)} could not be read either ({reason}); starting empty");
+        }
+
         return new Dictionary<string, object?>(StringComparer.Ordinal);
     }
+
+    private static bool TryRead(string path, out Dictionary<string, object?> data, out string reason)
+    {
+        data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            data = UserDataFile.Decode(File.ReadAllBytes(path), out var dropped);
+            if (dropped.Count > 0)
+            {
+                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName}: {dropped.Count} value(s) could not be read back ({string.Join(", ", dropped)}); they read as their defaults");
+            }
+
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The stored value as <typeparamref name="T"/>, or the default for a value of the wrong kind (a text where
+    /// a bool is read, null, an object where a text is read). Such a value is dropped with one warning, so it is
+    /// not written back and later reads are quiet; every other value stays.
+    /// </summary>
+    private static T ReadOrDefault<T>(string key, T defaultValue)
+    {
+        if (!TryGet(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value != null)
+        {
+            try
+            {
+                return StoredValue.As<T>(value);
+            }
+            catch (OverflowException)
+            {
+                // The right kind of value, too big for the type asked: kept for readers of a wider type.
+                if (Instance._outOfRangeKeys.Add(key))
+                {
+                    CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> User data \"{key}\" ({value}) does not fit a {typeof(T).Name}; it reads as the default");
+                }
+
+                return defaultValue;
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or ArgumentException
+                                          or JsonException or NotSupportedException or InvalidOperationException)
+            {
+                // Falls through to the drop below.
+            }
+        }
+
+        var store = Instance;
+        lock (store._data)
+        {
+            if (store._data.TryGetValue(key, out var now) && ReferenceEquals(now, value))
+            {
+                store._data.Remove(key);
+            }
+        }
+
+        store._hasChanges = true;
+        CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> User data \"{key}\" holds {Describe(value)} where a {typeof(T).Name} is read; it reads as the default and is dropped");
+        return defaultValue;
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        JsonElement e => "a JSON " + e.ValueKind.ToString().ToLowerInvariant(),
+        _ => "a " + value.GetType().Name,
+    };
 }
