@@ -93,6 +93,35 @@ public class UserDataDamageTests : SdkTest
     }
 
     [Fact]
+    public void AFailingDiskIsReportedOnceThenSummarised()
+    {
+        var host = Boot();
+        var diskFails = true;
+        UserDataFile.BeforeWrite = _ =>
+        {
+            if (Volatile.Read(ref diskFails))
+            {
+                throw new IOException("disk full");
+            }
+        };
+
+        for (var frame = 0; frame < 30; frame++)
+        {
+            UserData.Save("a", frame);
+            host.Step();
+            UserData.ForceSyncSaveData();
+        }
+
+        var failures = Errors.Where(m => m.Contains("Saving playerData.bin", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, failures.Count);
+        Assert.Contains("still failing: 10 attempts", failures[1], StringComparison.Ordinal);
+        Volatile.Write(ref diskFails, false);
+        UserData.ForceSyncSaveData();
+        Assert.Equal(29L, OnDisk(Path.Combine(host.DataFolder, "playerData.bin"))["a"]);
+        Assert.Contains(LogLines, e => e.Message.Contains("works again after", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TruncatedGarbageDeepAndHugeFilesNeverStopTheSdk()
     {
         var good = "{\"Coins\":12,\"Name\":\"Zoë\",\"List\":[1,2,{\"x\":1.5}],\"Flag\":true,\"Half\":0.5}";
