@@ -43,3 +43,30 @@ public class CleanStartTests
         Assert.Empty(errors);
     }
 }
+
+public class ResumeRefreshTests
+{
+    [Fact]
+    public void ResumingFetchesTheRemoteValuesAgain()
+    {
+        var source = Path.Combine(Path.GetTempPath(), "cc-rc-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(source, "{\"Probe\": \"first\"}");
+        try
+        {
+            using var rig = new GameRig(o => o.Settings["RemoteConfig.Source"] = source);
+            rig.StepUntil(() => rig.Scene.Find("LoadingCanvas/LoadingScreen") == null, 15f, "the overlay to lift");
+            Assert.Equal("first", Morvane.Sdk.MorvaneSDK.RC_GetString("Probe", "none"));
+
+            File.WriteAllText(source, "{\"Probe\": \"second\"}");
+            rig.Host.SetPaused(true);
+            rig.Host.Step();
+            Assert.Equal("first", Morvane.Sdk.MorvaneSDK.RC_GetString("Probe", "none"));
+            rig.Host.SetPaused(false);
+            rig.StepUntil(() => Morvane.Sdk.MorvaneSDK.RC_GetString("Probe", "none") == "second", 15f, "the refreshed value");
+        }
+        finally
+        {
+            File.Delete(source);
+        }
+    }
+}
