@@ -9,6 +9,9 @@ public static class AtomicFile
     /// <summary>Test hook: runs after the temporary file is flushed and before the rename.</summary>
     internal static Action<string>? BeforeRename;
 
+    /// <summary>Test hook: runs after the replaced file became NAME.bak and before the new one takes its name.</summary>
+    internal static Action<string>? BetweenRenames;
+
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
@@ -52,6 +55,7 @@ public static class AtomicFile
             File.Move(path, PreviousPath(path), overwrite: true);
         }
 
+        BetweenRenames?.Invoke(path);
         File.Move(temp, path, overwrite: true);
     }
 
