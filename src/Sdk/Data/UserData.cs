@@ -151,6 +151,7 @@ public sealed class UserData
         UserDataWriter.WriteDelay = TimeSpan.Zero;
         UserDataFile.BeforeWrite = null;
         UserDataFile.BeforeRename = null;
+        UserDataFile.BetweenRenames = null;
     }
 
     /// <summary>Late tick: one snapshot for all the changes of the frame.</summary>

@@ -23,6 +23,9 @@ internal static class UserDataFile
     /// <summary>Test hook, after the temporary file is flushed and before the rename (throw to simulate a kill).</summary>
     internal static Action<string>? BeforeRename { get; set; }
 
+    /// <summary>Test hook, after the old file became the previous generation and before the new one takes its name.</summary>
+    internal static Action<string>? BetweenRenames { get; set; }
+
     public static byte[] Encode(KeyValuePair<string, object?>[] entries)
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -150,6 +153,7 @@ internal static class UserDataFile
             File.Move(path, AtomicFile.PreviousPath(path), overwrite: true);
         }
 
+        BetweenRenames?.Invoke(path);
         File.Move(temp, path, overwrite: true);
     }
 

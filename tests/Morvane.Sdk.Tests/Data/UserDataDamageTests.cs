@@ -93,6 +93,26 @@ public class UserDataDamageTests : SdkTest
     }
 
     [Fact]
+    public void AWriteKilledBetweenItsRenamesLeavesThePreviousSaveToReadBack()
+    {
+        var folder = NewFolder();
+        var host = Boot(dataFolder: folder);
+        UserData.Save("v", 1);
+        UserData.ForceSyncSaveData();
+        UserData.Save("v", 2);
+        UserData.ForceSyncSaveData();
+
+        UserDataFile.BetweenRenames = _ => throw new IOException("killed");
+        UserData.Save("v", 3);
+        UserData.ForceSyncSaveData();
+        Assert.False(File.Exists(Path.Combine(folder, "playerData.bin")));
+        Shutdown(host);
+
+        Boot(dataFolder: folder);
+        Assert.Equal(2, UserData.Load<int>("v"));
+    }
+
+    [Fact]
     public void AFailingDiskIsReportedOnceThenSummarised()
     {
         var host = Boot();
