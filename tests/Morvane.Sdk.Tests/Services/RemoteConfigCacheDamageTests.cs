@@ -73,6 +73,43 @@ public class RemoteConfigCacheDamageTests : ServiceTest
     }
 
     [Fact]
+    public void NoDamagedDocumentThrowsAndEachIsEitherReadWholeOrRefusedWithAReason()
+    {
+        var good = "{\"Color\": \"blue\", \"Gap\": 45, \"On\": true, \"Off\": false, \"Ratio\": 0.25}";
+        var random = new Random(45);
+        const string junk = "{}[]\",:0-1e9e400\\u\\ud800 nulltrue";
+        var cases = new List<string> { new('[', 10_000), "{\"a\": \"\\ud800\"}", "{\"a\":" + new string('{', 3_000), "{\"a\": 1e400}" };
+        for (var cut = 0; cut < good.Length; cut++)
+        {
+            cases.Add(good[..cut]);
+        }
+
+        for (var n = 0; n < 300; n++)
+        {
+            var chars = good.ToCharArray();
+            chars[random.Next(chars.Length)] = junk[random.Next(junk.Length)];
+            cases.Add(new string(chars));
+        }
+
+        foreach (var text in cases)
+        {
+            if (RemoteConfigDocument.TryParse(text, out var values, out var reason))
+            {
+                Assert.Empty(reason);
+            }
+            else
+            {
+                Assert.Empty(values);
+                Assert.NotEmpty(reason);
+            }
+        }
+
+        // A number beyond double is kept as its text and refused as a number when read.
+        Assert.True(RemoteConfigDocument.TryParse("{\"a\": 1e400}", out var huge, out _));
+        Assert.False(huge["a"].TryGetDouble(out _));
+    }
+
+    [Fact]
     public void EachActivationKeepsTheCacheItReplaces()
     {
         var folder = NewFolder();
