@@ -14,15 +14,7 @@ public static class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = path + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-
+        var temp = WriteTemporary(path, bytes);
         BeforeRename?.Invoke(path);
         File.Move(temp, path, overwrite: true);
     }
@@ -40,6 +32,20 @@ public static class AtomicFile
     /// </summary>
     public static void WriteKeepingPrevious(string path, ReadOnlySpan<byte> bytes)
     {
+        var temp = WriteTemporary(path, bytes);
+        BeforeRename?.Invoke(path);
+        if (File.Exists(path))
+        {
+            File.Move(path, PreviousPath(path), overwrite: true);
+        }
+
+        BetweenRenames?.Invoke(path);
+        File.Move(temp, path, overwrite: true);
+    }
+
+    /// <summary>The bytes in NAME.tmp beside the target, flushed to disk; returns that path.</summary>
+    private static string WriteTemporary(string path, ReadOnlySpan<byte> bytes)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = path + ".tmp";
@@ -49,14 +55,7 @@ public static class AtomicFile
             fs.Flush(flushToDisk: true);
         }
 
-        BeforeRename?.Invoke(path);
-        if (File.Exists(path))
-        {
-            File.Move(path, PreviousPath(path), overwrite: true);
-        }
-
-        BetweenRenames?.Invoke(path);
-        File.Move(temp, path, overwrite: true);
+        return temp;
     }
 
     /// <summary>Moves an unreadable file aside (name.corrupt, or name.corrupt-N) and returns the new path.</summary>
