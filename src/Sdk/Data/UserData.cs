@@ -30,7 +30,8 @@ public sealed class UserData
     private UserData(string path)
     {
         _path = path;
-        _data = Read(path);
+        _data = Read(path, out var damaged);
+        _hasChanges = damaged; // the next late tick writes the file without what could not be read
         MorvaneSDK.AddListener(MorvaneEvent.ON_LATE_UPDATE, SaveIfUpdated);
         MorvaneSDK.AddListener(MorvaneEvent.ON_APPLICATION_FOCUS_FALSE, ForceSave);
         MorvaneSDK.AddListener(MorvaneEvent.ON_APPLICATION_PAUSE_TRUE, ForceSave);
@@ -266,13 +267,15 @@ public sealed class UserData
     /// The saved store: the file, or, when it is missing or not a store at all (set aside), its previous
     /// generation. A value that cannot be read back is left out with a warning naming it.
     /// </summary>
-    private static Dictionary<string, object?> Read(string path)
+    private static Dictionary<string, object?> Read(string path, out bool damaged)
     {
         var previous = AtomicFile.PreviousPath(path);
+        damaged = File.Exists(path) || File.Exists(previous);
         if (File.Exists(path))
         {
-            if (TryRead(path, out var data, out var reason))
+            if (TryRead(path, out var data, out var reason, out var dropped))
             {
+                damaged = dropped;
                 return data;
             }
 
@@ -284,7 +287,7 @@ public sealed class UserData
 
         if (File.Exists(previous))
         {
-            if (TryRead(previous, out var data, out var reason))
+            if (TryRead(previous, out var data, out var reason, out _))
             {
                 CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName} is taken from its previous save {Path.GetFileName(previous)}");
                 return data;
@@ -296,9 +299,10 @@ public sealed class UserData
         return new Dictionary<string, object?>(StringComparer.Ordinal);
     }
 
-    private static bool TryRead(string path, out Dictionary<string, object?> data, out string reason)
+    private static bool TryRead(string path, out Dictionary<string, object?> data, out string reason, out bool dropped)
     {
         data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        dropped = false;
         try
         {
             if (new FileInfo(path).Length > MaxFileBytes)
@@ -307,10 +311,11 @@ public sealed class UserData
                 return false;
             }
 
-            data = UserDataFile.Decode(File.ReadAllBytes(path), out var dropped);
-            if (dropped.Count > 0)
+            data = UserDataFile.Decode(File.ReadAllBytes(path), out var left);
+            if (left.Count > 0)
             {
-                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName}: {dropped.Count} value(s) could not be read back ({string.Join(", ", dropped)}); they read as their defaults");
+                dropped = true;
+                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName}: {left.Count} value(s) could not be read back ({string.Join(", ", left)}); they read as their defaults");
             }
 
             reason = string.Empty;

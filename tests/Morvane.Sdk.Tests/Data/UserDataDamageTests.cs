@@ -52,16 +52,18 @@ public class UserDataDamageTests : SdkTest
     {
         var (folder, path) = FolderWith(json);
 
-        Boot(dataFolder: folder);
+        var host = Boot(dataFolder: folder);
 
         Assert.Equal(12, UserData.Load("Coins", 0));
         Assert.Equal(-1d, UserData.Load("Bad", -1d));
         Assert.Contains(LogLines, e => e.Level == LogLevel.Warning && e.Message.Contains("could not be read back (" + named, StringComparison.Ordinal));
-        UserData.Save("Coins", 14);
+
+        // Rewritten at the next late tick, with nothing else saved.
+        host.Step();
         UserData.ForceSyncSaveData();
-        var disk = OnDisk(path);
-        Assert.Equal(14L, disk["Coins"]);
-        Assert.Single(disk);
+        var disk = UserDataFile.Decode(File.ReadAllBytes(path), out var unreadable);
+        Assert.Equal(12L, disk["Coins"]);
+        Assert.Empty(unreadable);
     }
 
     [Theory]
