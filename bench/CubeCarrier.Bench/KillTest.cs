@@ -3,13 +3,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using CubeCarrier.Engine;
+using CubeCarrier.Game.Modes.Catalog;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Bench;
 
 /// <summary>
 /// "--kill-test N": for each store (the key-value store, the SDK's user data, the remote-configuration
-/// cache) a child process saves generation after generation into one folder and is killed at a random moment,
+/// cache, the daily reward catalog, whose file writer the race catalogs share) a child process saves generation after generation into one folder and is killed at a random moment,
 /// N times; each next child first reads what the last one left. Every key of a generation holds the same
 /// number, so a torn save shows; a read generation older than the last one the child reported saved means
 /// more than the last write was lost; a file set aside as unreadable means a kill tore a save. Exit code 1
@@ -20,7 +21,7 @@ public static class KillTest
     public const string ChildOption = "--kill-child";
 
     private const int Keys = 40;
-    private static readonly string[] Stores = ["key-value store", "user data", "remote-config cache"];
+    private static readonly string[] Stores = ["key-value store", "user data", "remote-config cache", "daily catalog"];
 
     public static int Run(int kills, TextWriter output)
     {
@@ -203,6 +204,7 @@ public static class KillTest
             "key-value store" => new KeyValueChild(Path.Combine(folder, "prefs.json")),
             "user data" => new UserDataChild(folder),
             "remote-config cache" => new CacheChild(Path.Combine(folder, LocalRemoteConfig.CacheFile)),
+            "daily catalog" => new DailyCatalogChild(folder),
             _ => throw new FormatException($"unknown store \"{store}\""),
         };
 
@@ -306,6 +308,46 @@ public static class KillTest
             }
 
             AtomicFile.WriteKeepingPrevious(path, System.Text.Encoding.UTF8.GetBytes(RemoteConfigDocument.ToJson(values)));
+        }
+    }
+
+    /// <summary>The daily reward catalog: both of its dates hold the generation's number.</summary>
+    private sealed class DailyCatalogChild : ChildStore
+    {
+        private const string Key = "KillTest0KillTest1KillTest2Kill3";
+        private readonly DailyRewardCatalog _catalog;
+        private int _failures;
+
+        public DailyCatalogChild(string folder)
+        {
+            _catalog = new DailyRewardCatalog(folder, Key, () => 7);
+            _catalog.CatalogExceptionOccured += _ => _failures++;
+        }
+
+        public override (long Generation, bool Whole) Read()
+        {
+            _catalog.Initialize();
+            if (_failures > 0)
+            {
+                return (0, false);
+            }
+
+            var dates = new[] { _catalog.GetLastClaimTime(), _catalog.GetLastLoginTime() };
+            return Array.TrueForAll(dates, d => d == null)
+                ? (0, true)
+                : Judge(dates.Select(d => d == null ? -1L : long.Parse(d, CultureInfo.InvariantCulture)));
+        }
+
+        public override void Write(long generation)
+        {
+            var text = generation.ToString(CultureInfo.InvariantCulture);
+            _catalog.SetLastClaimTime(text);
+            _catalog.SetLastLoginTime(text);
+            _catalog.SaveDailyRewards();
+            if (_failures > 0)
+            {
+                throw new IOException("the catalog could not be saved");
+            }
         }
     }
 
