@@ -12,6 +12,7 @@ internal static class ServicesReset
         MorvaneLocation.ResetForTests();
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneInternalNotificationsHandler.ResetForTests();
         MorvaneVendors.ResetForTests();
     }
 }

@@ -17,6 +17,8 @@ public static class MorvaneVendors
     private static IWebText? _web;
     private static IRegionSource? _region;
     private static IStoreReview? _storeReview;
+    private static ILocalNotificationService? _localNotifications;
+    private static ICloudMessaging? _cloudMessaging;
 
     public static IFirebaseApp FirebaseApp
     {
@@ -66,6 +68,18 @@ public static class MorvaneVendors
         set => _storeReview = value;
     }
 
+    public static ILocalNotificationService LocalNotifications
+    {
+        get => _localNotifications ??= LocalNotificationService.FromScene(Current);
+        set => _localNotifications = value;
+    }
+
+    public static ICloudMessaging CloudMessaging
+    {
+        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder);
+        set => _cloudMessaging = value;
+    }
+
     private static Scene Current => Scene.Active ?? throw new InvalidOperationException("The vendor stand-ins need a running scene");
 
     internal static void ResetForTests()
@@ -78,6 +92,9 @@ public static class MorvaneVendors
         _web = null;
         _region = null;
         _storeReview = null;
+        (_localNotifications as LocalNotificationService)?.Detach();
+        _localNotifications = null;
+        _cloudMessaging = null;
         VendorOverlays.ResetForTests();
         VendorJournal.ResetForTests();
     }
