@@ -25,9 +25,9 @@ internal static class UiBuilder
         skins.CloseEvent = "UI_Button_SkinsBack";
         skins.CloseEventData = new Dictionary<string, object> { ["ButtonClicked"] = 0 };
         ui.SkinScreen = skins.GameObject;
-        ui.SettingsScreen = PlaceholderBuilder.Build(canvas, "SettingsScreen", "Settings", "Close").GameObject;
+        ui.SettingsScreen = SettingsScreenBuilder.BuildSettings(canvas, helper).GameObject;
         ui.GiftOpeningScreen = PlaceholderBuilder.Build(canvas, "GiftOpeningScreen", "Gift", "Continue").GameObject;
-        ui.RateUsScreen = PlaceholderBuilder.Build(canvas, "RateUsScreen", "Enjoying\nCube Carrier?", "Rate").GameObject;
+        ui.RateUsScreen = SettingsScreenBuilder.BuildRateUs(canvas).GameObject;
 
         gameScreen.SkinScreenObject = skins.GameObject;
         gameScreen.SkinScreen = skins;
