@@ -177,6 +177,7 @@ public sealed class LevelManager : Behaviour
             DataManager.CurrentLevelIndex += 1;
         }
 
+        NoTouchInterstitialManager.Instance?.Initialize();
         StartLevel(DataManager.CurrentLevelIndex);
         _rewardedHandler = OnRewardedResulted;
         MorvaneSDK.AddListener(RewardedResultEvent, _rewardedHandler);

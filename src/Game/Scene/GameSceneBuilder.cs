@@ -28,6 +28,7 @@ public static class GameSceneBuilder
         shake.camera = camera;
 
         UiBuilder.Build(scene, managers);
+        NoTouchCountdownBuilder.Build(scene);
     }
 }
 
