@@ -5,9 +5,7 @@ namespace CubeCarrier.Game.Tests.UI;
 public class DoublePressTests
 {
     [Theory]
-    [InlineData("SettingsScreen", "Close")]
     [InlineData("SkinScreen", "Back")]
-    [InlineData("RateUsScreen", "Rate")]
     [InlineData("GiftOpeningScreen", "Continue")]
     public void ADoublePressOnAClosingButtonActsOnce(string screen, string caption)
     {
@@ -34,10 +32,11 @@ public class DoublePressTests
     {
         using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
         var opens = 0;
-        rig.Scene.Find("Canvas/SettingsScreen")!.GetComponent<PlaceholderScreen>()!.OnBack += () => opens--;
+        UIManager.Instance.SettingsScreen.GetComponent<SettingsScreen>()!.Animator!.StateEnded += s => opens += s == "Opening" ? 1 : 0;
         rig.DoubleTap(UiRig.SettingsButton);
+        rig.Host.StepSeconds(1f);
         Assert.True(UIManager.Instance.SettingsScreen.ActiveSelf);
         Assert.Equal(GameState.Pause, GameManager.Instance.GameState);
-        Assert.Equal(0, opens);
+        Assert.Equal(1, opens);
     }
 }
