@@ -13,6 +13,7 @@ internal static class ServicesReset
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
         MorvaneInternalNotificationsHandler.ResetForTests();
+        WebAddresses.ResetForTests();
         MorvaneVendors.ResetForTests();
     }
 }
