@@ -256,8 +256,15 @@ public static class NotificationScheduleFile
     {
         if (e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String)
         {
-            value = v.GetString() ?? string.Empty;
-            return true;
+            try
+            {
+                value = v.GetString() ?? string.Empty;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                // An unpaired surrogate escape: not a text.
+            }
         }
 
         value = string.Empty;
