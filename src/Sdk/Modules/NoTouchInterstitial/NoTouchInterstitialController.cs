@@ -79,8 +79,7 @@ public sealed class NoTouchInterstitialController : Behaviour
 
     protected override void Update()
     {
-        var touching = Scene.Input.Fingers.Count > 0;
-        if (touching)
+        if (AnyFingerDown(Scene.Input.Fingers))
         {
             if (!_interacting)
             {
@@ -93,6 +92,20 @@ public sealed class NoTouchInterstitialController : Behaviour
             OnStoppedInteracting();
             _interacting = false;
         }
+    }
+
+    /// <summary>A finger lifted in this frame no longer touches the screen.</summary>
+    private static bool AnyFingerDown(IReadOnlyList<Finger> fingers)
+    {
+        for (var i = 0; i < fingers.Count; i++)
+        {
+            if (!fingers[i].Up)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void StartFlow()
