@@ -33,6 +33,18 @@ public sealed class RateUsScreen : Behaviour
 
     protected override void OnDisable() => isClosing = false;
 
+    /// <summary>
+    /// The offer may open at the first frame, before the game screen's own start sets play: it keeps the game
+    /// paused for as long as it is open.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!isClosing && GameManager.Instance is { GameState: GameState.Play } game)
+        {
+            game.GameState = GameState.Pause;
+        }
+    }
+
     private void OnRate()
     {
         if (isClosing)
