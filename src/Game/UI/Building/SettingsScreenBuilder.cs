@@ -34,6 +34,7 @@ internal static class SettingsScreenBuilder
         var handle = UiKit.Box(area, "Handle", Color.White, 24f);
         handle.RectTransform.Place(new Vector2(0f, 0.5f), UiKit.Centre, Vector2.Zero, new Vector2(48f, 48f));
         slider.HandleRect = handle.RectTransform;
+        handle.RectTransform.SizeDelta = new Vector2(48f, 0f); // the slider stretches it over the knob's height
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
         slider.Value = 1f;
