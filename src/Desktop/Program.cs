@@ -21,8 +21,8 @@ public static class Program
             return 0;
         }
 
-        return commandLine.Sandbox
-            ? DesktopHost.Run(commandLine, SandboxScene.Build, SandboxScene.Assemblies)
-            : DesktopHost.Run(commandLine, GameRoot.Build, GameRoot.Assemblies);
+        return DesktopHost.Run(commandLine, commandLine.Sandbox
+            ? new HostedGame(SandboxScene.Build, SandboxScene.Assemblies)
+            : GameRoot.Game(commandLine));
     }
 }

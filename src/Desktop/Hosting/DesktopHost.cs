@@ -1,41 +1,29 @@
-using System.Reflection;
-using CubeCarrier.Desktop.Rendering;
-using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
-using Morvane.Sdk;
 using Raylib_cs;
 
 namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
 /// The desktop window host: opens the window, builds the engine context, boots the scene through the load stages
-/// and runs the frame loop — poll input, <see cref="Scene.Update"/>, draw 3D, draw UI, <see cref="Scene.EndFrame"/>.
-/// Every raylib call happens on the thread that calls <see cref="Run(HostCommandLine, Action{Scene}, IReadOnlyList{Assembly})"/>.
+/// and runs <see cref="HostFrame"/> with the window's platform (<see cref="WindowPlatform"/>) until the window closes.
+/// Every raylib call happens on the thread that calls <see cref="Run"/>.
 /// </summary>
-public static class DesktopHost
+internal static class DesktopHost
 {
     public const string Title = "Cube Carrier";
     private const float FixedDelta = 1f / 60f;
     private const int DefaultFrameRate = 60;
-
-    /// <summary>The bars around a letterboxed viewport are the background, darkened.</summary>
-    private const float BarShade = 0.45f;
-
-    private static readonly Engine.Color NoCameraBackground = new(0.55f, 0.78f, 0.95f);
 
     /// <summary>4× multisampling: "auto" (on, except on a software renderer), "true" or "false".</summary>
     public const string MultisampleSetting = "Display.Multisample";
 
     /// <summary>
     /// Runs until the window closes (or, unattended, for the given frames) and returns the process exit code.
-    /// <paramref name="buildScene"/> creates the scene's objects between the load stages; <paramref name="loadAssemblies"/>
-    /// are scanned for load entries.
     /// </summary>
-    public static int Run(HostCommandLine args, Action<Scene> buildScene, IReadOnlyList<Assembly> loadAssemblies)
+    public static int Run(HostCommandLine args, HostedGame game)
     {
         ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(buildScene);
-        ArgumentNullException.ThrowIfNull(loadAssemblies);
+        ArgumentNullException.ThrowIfNull(game);
 
         var start = ViewportFit.Fit(args.Width, args.Height);
         using var desktop = DesktopContext.Create(args, start.Width, start.Height);
@@ -49,8 +37,8 @@ public static class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null);
             ScreenCapture.InterceptFileWrites();
             Raylib.SetWindowMinSize(180, 320);
-            using var loop = new FrameLoop(args, desktop.Context);
-            return loop.Run(buildScene, loadAssemblies);
+            using var loop = new FrameLoop(args, desktop.Context, game);
+            return loop.Run();
         }
         catch (Exception e)
         {
@@ -96,30 +84,25 @@ public static class DesktopHost
         return true;
     }
 
-    /// <summary>One run of the loop with the resources it draws with.</summary>
+    /// <summary>One run of the loop with the platform it draws with.</summary>
     private sealed class FrameLoop : IDisposable
     {
         private readonly HostCommandLine _args;
         private readonly EngineContext _context;
-        private readonly SceneRenderer _renderer;
-        private readonly FontCache _fonts;
-        private readonly SpriteLibrary _sprites;
-        private readonly UiPainter _painter;
-        private readonly WindowInput _input = new();
-        private ViewportRect _viewport;
+        private readonly HostedGame _game;
+        private readonly WindowPlatform _platform;
         private int _frameRate = -1;
+        private bool _started;
 
-        public FrameLoop(HostCommandLine args, EngineContext context)
+        public FrameLoop(HostCommandLine args, EngineContext context, HostedGame game)
         {
             _args = args;
             _context = context;
-            _renderer = new SceneRenderer();
-            _fonts = new FontCache(context.Content);
-            _sprites = new SpriteLibrary(context.Content);
-            _painter = new UiPainter(_fonts, _sprites);
+            _game = game;
+            _platform = new WindowPlatform(context.Content);
         }
 
-        public int Run(Action<Scene> buildScene, IReadOnlyList<Assembly> loadAssemblies)
+        public int Run()
         {
             var scene = new Scene(_context);
             _context.Dispatcher.BindToCurrentThread();
@@ -127,9 +110,10 @@ public static class DesktopHost
             SynchronizationContext.SetSynchronizationContext(_context.Dispatcher);
             try
             {
-                UpdateViewport(scene); // the window may not have the size asked for
-                LoadStages.Boot(scene, loadAssemblies, buildScene);
-                VendorOverlays.AttachScreen();
+                var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
+                scene.Screen.Resize(width, height);
+                LoadStages.Boot(scene, _game.Assemblies, _game.Build);
+                _game.Overlay?.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
             }
             finally
@@ -143,12 +127,7 @@ public static class DesktopHost
             }
         }
 
-        public void Dispose()
-        {
-            _sprites.Dispose();
-            _fonts.Dispose();
-            _renderer.Dispose();
-        }
+        public void Dispose() => _platform.Dispose();
 
         private int RunInteractive(Scene scene)
         {
@@ -158,20 +137,19 @@ public static class DesktopHost
             {
                 // The queue of pressed keys keeps a tap shorter than a frame, which a key-state check would miss.
                 var quit = Raylib.WindowShouldClose();
-                string? screenshot = null;
                 for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
                 {
                     switch (key)
                     {
                         case KeyboardKey.Escape:
                             // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
-                            quit |= !VendorOverlays.DismissTop();
+                            quit |= _game.Overlay?.DismissTop() != true;
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
                             break;
                         case KeyboardKey.F12:
-                            screenshot = ScreenCapture.NextPath(_context.App.DataFolder, _context.Clock);
+                            _platform.ScreenshotPath = ScreenCapture.NextPath(_context.App.DataFolder, _context.Clock);
                             break;
                     }
                 }
@@ -188,7 +166,7 @@ public static class DesktopHost
                     focused = nowFocused;
                     if (!focused)
                     {
-                        _input.Reset();
+                        _platform.ResetInput();
                         scene.Input.ReleaseAll();
                     }
 
@@ -203,7 +181,7 @@ public static class DesktopHost
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
-                Frame(scene, Raylib.GetFrameTime(), screenshot);
+                Frame(scene, Raylib.GetFrameTime());
             }
         }
 
@@ -212,57 +190,29 @@ public static class DesktopHost
             // Unattended: no frame cap and a fixed step, so the run is the same every time.
             var ok = true;
             var statistics = new FrameStatistics(frames);
+            _platform.Statistics = statistics;
             for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
             {
-                ok &= Frame(scene, FixedDelta, i == frames - 1 ? _args.ScreenshotPath : null, statistics);
+                statistics.BeginFrame();
+                _platform.ScreenshotPath = i == frames - 1 ? _args.ScreenshotPath : null;
+                Frame(scene, FixedDelta);
+                ok &= !_platform.ScreenshotFailed;
+                statistics.EndFrame();
             }
 
-            Console.WriteLine(statistics.Summary(_renderer.LastInstanceCount, _renderer.LastDrawCalls));
+            Console.WriteLine(statistics.Summary(_platform.LastInstanceCount, _platform.LastDrawCalls));
             scene.Quit();
             return ok ? 0 : 1;
         }
 
-        /// <summary>One frame; false when a requested screenshot could not be written.</summary>
-        private bool Frame(Scene scene, float delta, string? screenshotPath, FrameStatistics? statistics = null)
+        private void Frame(Scene scene, float delta)
         {
-            statistics?.BeginFrame();
-            UpdateViewport(scene);
-            var overlayTookPress = false;
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            HostFrame.Run(scene, _platform, _game.Overlay, delta);
+            if (!_started)
             {
-                overlayTookPress = VendorOverlays.Click(_viewport.FromWindow(Raylib.GetMousePosition()));
+                _started = true;
+                _game.AfterFirstFrame?.Invoke(scene);
             }
-
-            if (!overlayTookPress)
-            {
-                _input.Poll(scene.Input, _viewport);
-            }
-
-            scene.Update(delta);
-            VendorOverlays.LayoutPass(scene);
-            statistics?.EndUpdate();
-
-            Raylib.BeginDrawing();
-            var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
-            Raylib.ClearBackground(_painter.ToRaylib(UiPainter.Darker(background, BarShade)));
-            _painter.Begin(_viewport);
-            _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
-            _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
-            UiListRenderer.Draw(scene.Ui.DrawList, _painter);
-            VendorOverlayRenderer.Draw(_painter);
-            statistics?.EndDraw();
-
-            var ok = screenshotPath == null || ScreenCapture.Save(screenshotPath);
-            Raylib.EndDrawing();
-            scene.EndFrame();
-            statistics?.EndFrame();
-            return ok;
-        }
-
-        private void UpdateViewport(Scene scene)
-        {
-            _viewport = ViewportFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            scene.Screen.Resize(_viewport.Width, _viewport.Height);
         }
 
         private void ApplyFrameRate(int target)

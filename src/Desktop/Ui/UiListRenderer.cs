@@ -2,7 +2,7 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Desktop.Ui;
 
-/// <summary>Draws the UI's draw list in order with the painter: images (plain, rounded, raised, outlined, sprites, fills) and texts.</summary>
+/// <summary>Draws the UI's draw list in order with the painter: images (plain, rounded, raised, outlined, sprites, fills), texts and clips.</summary>
 internal static class UiListRenderer
 {
     public static void Draw(UiDrawList list, UiPainter painter)
@@ -11,6 +11,12 @@ internal static class UiListRenderer
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
+            if (item.Kind == UiDrawKind.ClipBegin || item.Kind == UiDrawKind.ClipEnd)
+            {
+                Clip(in item, painter);
+                continue;
+            }
+
             var turned = MathF.Abs(item.Rotation) > 0.01f;
             if (turned)
             {
@@ -30,6 +36,21 @@ internal static class UiListRenderer
             {
                 UiPainter.EndTurn();
             }
+        }
+
+        // A list cut short must not leave the overlays drawn after it clipped.
+        UiPainter.EndClip();
+    }
+
+    private static void Clip(in UiDrawItem item, UiPainter painter)
+    {
+        if (item.Kind == UiDrawKind.ClipBegin || item.HasOuterClip)
+        {
+            painter.BeginClip(item.Rect);
+        }
+        else
+        {
+            UiPainter.EndClip();
         }
     }
 

@@ -150,6 +150,19 @@ internal sealed class UiPainter
 
     public static void EndTurn() => Rlgl.PopMatrix();
 
+    /// <summary>Draws only inside the rect (viewport pixels) until <see cref="EndClip"/> or the next clip.</summary>
+    public void BeginClip(UiRect r)
+    {
+        var w = ToWindow(r);
+        var x0 = (int)MathF.Floor(w.X);
+        var y0 = (int)MathF.Floor(w.Y);
+        var x1 = (int)MathF.Ceiling(w.X + w.Width);
+        var y1 = (int)MathF.Ceiling(w.Y + w.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public static void EndClip() => Raylib.EndScissorMode();
+
     /// <summary>
     /// Text inside a rectangle: alignment 0, 0.5 or 1 on each axis; wrapped at spaces when <paramref name="wrap"/>,
     /// lines broken at '\n' always.

@@ -34,6 +34,12 @@ public sealed class HeadlessOptions
     public bool IsDebugBuild { get; set; } = true;
 
     public IReadOnlyList<string> Arguments { get; set; } = [];
+
+    /// <summary>
+    /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
+    /// without a screen to show on, where full-screen ads do not show and dialogs wait.
+    /// </summary>
+    public IScreenOverlay? Overlay { get; set; }
 }
 
 /// <summary>
@@ -45,6 +51,8 @@ public sealed class HeadlessHost : IDisposable
     public const float DefaultDelta = 1f / 60f;
     private readonly bool _ownsDataFolder;
     private readonly SynchronizationContext? _previousContext;
+    private readonly HeadlessPlatform _platform;
+    private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
 
     public HeadlessHost(HeadlessOptions? options = null)
@@ -80,6 +88,11 @@ public sealed class HeadlessHost : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(dispatcher);
         Scene.Active = Scene;
+        _platform = new HeadlessPlatform(Scene);
+        if (Options.Overlay != null)
+        {
+            AttachOverlay(Options.Overlay);
+        }
     }
 
     public HeadlessOptions Options { get; }
@@ -91,6 +104,39 @@ public sealed class HeadlessHost : IDisposable
     public InputSystem Input => Scene.Input;
 
     public string DataFolder => Context.App.DataFolder;
+
+    /// <summary>What is shown over the game, once attached.</summary>
+    public IScreenOverlay? Overlay { get; private set; }
+
+    /// <summary>Gives the host a screen for the overlay to show on, as a window does (once).</summary>
+    public void AttachOverlay(IScreenOverlay overlay)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        if (Overlay == overlay)
+        {
+            return;
+        }
+
+        if (Overlay != null)
+        {
+            throw new InvalidOperationException("The host already has an overlay");
+        }
+
+        Overlay = overlay;
+        overlay.AttachScreen();
+    }
+
+    /// <summary>Presses the overlay's button with this label as a player would (for example "Continue", "Close").</summary>
+    public void PressOverlay(string label)
+    {
+        if (Overlay?.PressButton(label) != true)
+        {
+            throw new InvalidOperationException($"No visible overlay has an enabled button \"{label}\"");
+        }
+    }
+
+    /// <summary>Escape or the back key: closes the topmost modal piece of the overlay; false when there is none.</summary>
+    public bool DismissOverlay() => Overlay?.DismissTop() == true;
 
     /// <summary>Runs the load stages around building the scene (no frame yet).</summary>
     public HeadlessHost Boot(Action<Scene> build)
@@ -106,7 +152,7 @@ public sealed class HeadlessHost : IDisposable
             manual.Advance(TimeSpan.FromSeconds(dt));
         }
 
-        Scene.Step(dt);
+        HostFrame.Run(Scene, _platform, Overlay, dt);
     }
 
     public void StepFrames(int frames, float dt = DefaultDelta)
@@ -141,16 +187,35 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>A finger goes down; a press the overlay takes (as in the window) never reaches the game.</summary>
     public int TouchDown(Vector2 position)
     {
         var id = _nextPointerId++;
+        if (Overlay != null && Overlay.Press(position))
+        {
+            _overlayFingers.Add(id);
+            return id;
+        }
+
         Input.PointerDown(id, position);
         return id;
     }
 
-    public void TouchMove(int id, Vector2 position) => Input.PointerMove(id, position);
+    public void TouchMove(int id, Vector2 position)
+    {
+        if (!_overlayFingers.Contains(id))
+        {
+            Input.PointerMove(id, position);
+        }
+    }
 
-    public void TouchUp(int id, Vector2 position) => Input.PointerUp(id, position);
+    public void TouchUp(int id, Vector2 position)
+    {
+        if (!_overlayFingers.Remove(id))
+        {
+            Input.PointerUp(id, position);
+        }
+    }
 
     /// <summary>Presses at <paramref name="from"/>, moves in a straight line to <paramref name="to"/> over the given time, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, float seconds, float dt = DefaultDelta, bool release = true)
@@ -213,5 +278,26 @@ public sealed class HeadlessHost : IDisposable
                 }
             }
         }
+    }
+}
+
+/// <summary>The headless platform: the display is whatever size the scene's screen was given; fingers come from the caller.</summary>
+internal sealed class HeadlessPlatform(Scene hosted) : IHostPlatform
+{
+    public (int Width, int Height) DisplaySize() => (hosted.Screen.Width, hosted.Screen.Height);
+
+    /// <summary>Presses reach the overlay as they are made (<see cref="HeadlessHost.TouchDown"/>), not here.</summary>
+    public bool TryGetPress(out Vector2 point)
+    {
+        point = default;
+        return false;
+    }
+
+    public void PollInput(InputSystem input)
+    {
+    }
+
+    public void Render(Scene scene)
+    {
     }
 }

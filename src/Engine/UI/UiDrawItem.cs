@@ -9,6 +9,15 @@ public enum UiDrawKind
 
     /// <summary>A label laid out in the rect.</summary>
     Text,
+
+    /// <summary>From here on draw only inside <see cref="UiDrawItem.Rect"/> (already the overlap with any outer clip).</summary>
+    ClipBegin,
+
+    /// <summary>
+    /// The clip begun last ends: go back to <see cref="UiDrawItem.Rect"/> if <see cref="UiDrawItem.HasOuterClip"/>,
+    /// else draw unclipped.
+    /// </summary>
+    ClipEnd,
 }
 
 /// <summary>
@@ -33,8 +42,14 @@ public struct UiDrawItem
 
     public Color Color;
 
-    /// <summary>The component that produced the item (for tools and tests).</summary>
-    public Graphic Source;
+    /// <summary>The component that produced the item (for tools and tests); null for clip items.</summary>
+    public Graphic? Source;
+
+    /// <summary>The mask that produced a clip item.</summary>
+    public Mask? Mask;
+
+    /// <summary>A clip end that goes back to an outer clip.</summary>
+    public bool HasOuterClip;
 
     // Image
     public string? Sprite;
@@ -134,6 +149,17 @@ public sealed class UiDrawList
         item.Color = color;
         item.FillAmount = 1f;
         return ref item;
+    }
+
+    /// <summary>A clip item; <paramref name="rect"/> is in pixels, origin top-left.</summary>
+    internal void AddClip(UiDrawKind kind, Mask mask, UiRect rect, bool hasOuterClip)
+    {
+        ref var item = ref Next();
+        item.Kind = kind;
+        item.Mask = mask;
+        item.Rect = rect;
+        item.HasOuterClip = hasOuterClip;
+        item.Scale = Vector2.One;
     }
 
     private ref UiDrawItem Next()

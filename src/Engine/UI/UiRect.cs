@@ -22,6 +22,16 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
 
     public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
 
+    /// <summary>The overlap of two rects (zero-sized where they do not meet).</summary>
+    public UiRect Intersect(UiRect other)
+    {
+        var x0 = MathF.Max(X, other.X);
+        var y0 = MathF.Max(Y, other.Y);
+        var x1 = MathF.Max(x0, MathF.Min(XMax, other.XMax));
+        var y1 = MathF.Max(y0, MathF.Min(YMax, other.YMax));
+        return new UiRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 
     public override string ToString() => FormattableString.Invariant($"({X:0.##}, {Y:0.##}, {Width:0.##}×{Height:0.##})");

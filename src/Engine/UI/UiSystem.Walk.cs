@@ -11,6 +11,10 @@ public sealed partial class UiSystem
     private float _screenHeight;
     private float _canvasScale;
 
+    // The clip in force while walking (screen pixels, Y up), from the masks above the node visited.
+    private UiRect _clip;
+    private bool _clipped;
+
     private enum WalkMode
     {
         Draw,
@@ -23,6 +27,7 @@ public sealed partial class UiSystem
         _mode = mode;
         _hitPoint = point;
         _hit = null;
+        _clipped = false;
         _screenHeight = _scene.Screen.Height;
         if (mode == WalkMode.Draw)
         {
@@ -85,12 +90,45 @@ public sealed partial class UiSystem
             {
                 graphic.AddDrawItems(_drawList, new UiDrawContext(pose, min, size, group.Alpha, _canvasScale, _screenHeight));
             }
-            else if (graphic.RaycastTarget && group.BlocksRaycasts && pose.Contains(min, size, _hitPoint))
+            else if (graphic.RaycastTarget && group.BlocksRaycasts && (!_clipped || _clip.Contains(_hitPoint)) &&
+                     pose.Contains(min, size, _hitPoint))
             {
                 _hit = graphic; // later in draw order is on top
             }
         }
 
+        var mask = go.GetComponent<Mask>();
+        var masking = mask != null && mask.Enabled;
+        var outerClip = _clip;
+        var outerClipped = _clipped;
+        if (masking)
+        {
+            var bounds = pose.Bounds(min, size);
+            _clip = _clipped ? bounds.Intersect(_clip) : bounds;
+            _clipped = true;
+            if (_mode == WalkMode.Draw)
+            {
+                _drawList.AddClip(UiDrawKind.ClipBegin, mask!, ToTopLeft(_clip), false);
+            }
+        }
+
+        VisitChildren(rect, pose, min, size, group);
+
+        if (masking)
+        {
+            _clip = outerClip;
+            _clipped = outerClipped;
+            if (_mode == WalkMode.Draw)
+            {
+                _drawList.AddClip(UiDrawKind.ClipEnd, mask!, outerClipped ? ToTopLeft(outerClip) : default, outerClipped);
+            }
+        }
+    }
+
+    private UiRect ToTopLeft(UiRect yUp) => new(yUp.X, _screenHeight - yUp.YMax, yUp.Width, yUp.Height);
+
+    private void VisitChildren(RectTransform rect, UiPose pose, Vector2 min, Vector2 size, UiGroupState group)
+    {
         var children = rect.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

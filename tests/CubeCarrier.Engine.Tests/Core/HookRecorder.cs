@@ -5,13 +5,27 @@ namespace CubeCarrier.Engine.Tests.Core;
 /// <summary>Records every hook it receives into a shared journal as "name:Hook".</summary>
 internal class HookRecorder : Behaviour
 {
-    public List<string> Journal = null!;
+    // A component's creation hooks can run inside AddComponent (an object made by another object's hook), before
+    // the caller could set fields: the journal and label are handed over through these first.
+    [ThreadStatic]
+    private static List<string>? t_nextJournal;
 
-    public string Label = "";
+    [ThreadStatic]
+    private static string? t_nextLabel;
+
+    public List<string> Journal = t_nextJournal ?? [];
+
+    public string Label = t_nextLabel ?? "";
 
     public Action<HookRecorder>? OnAwake;
 
     private void Note(string hook) => Journal.Add($"{Label}:{hook}");
+
+    internal static void HandOver(List<string>? journal, string? label)
+    {
+        t_nextJournal = journal;
+        t_nextLabel = label;
+    }
 
     protected internal override void Awake()
     {
@@ -38,9 +52,14 @@ internal static class TestScenes
 {
     public static HookRecorder AddRecorder(this GameObject go, List<string> journal, string label)
     {
-        var r = go.AddComponent<HookRecorder>();
-        r.Journal = journal;
-        r.Label = label;
-        return r;
+        HookRecorder.HandOver(journal, label);
+        try
+        {
+            return go.AddComponent<HookRecorder>();
+        }
+        finally
+        {
+            HookRecorder.HandOver(null, null);
+        }
     }
 }

@@ -132,6 +132,7 @@ public class LifecycleTests
         Assert.Null(host.Scene.Find("A"));
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void ExceptionInOneHookIsLoggedWithTheObjectNameAndTheFrameGoesOn()
     {

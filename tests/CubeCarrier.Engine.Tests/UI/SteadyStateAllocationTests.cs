@@ -33,6 +33,7 @@ public class SteadyStateAllocationTests
         }
 
         var grid = screen.CreateChild("Grid").Place(Vector2.Zero, new Vector2(480f, 300f));
+        grid.GameObject.AddComponent<Mask>();
         grid.GameObject.AddComponent<GridLayoutGroup>().Constraint = GridConstraint.FixedColumnCount;
         for (var i = 0; i < 6; i++)
         {

@@ -43,7 +43,13 @@ internal static class UiFixture
         var paths = new List<string>();
         foreach (ref readonly var item in scene.Ui.DrawList.AsSpan())
         {
-            paths.Add(item.Source.GameObject.Path);
+            var source = item.Kind switch
+            {
+                UiDrawKind.ClipBegin => "clip " + item.Mask!.GameObject.Path,
+                UiDrawKind.ClipEnd => "unclip " + item.Mask!.GameObject.Path,
+                _ => item.Source!.GameObject.Path,
+            };
+            paths.Add(source);
         }
 
         return paths;

@@ -200,6 +200,7 @@ public sealed class DailyRewardCatalogTests : IDisposable
         Assert.Equal("20240101", catalog.GetLastClaimTime());
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void A_throwing_listener_does_not_reach_the_caller()
     {

@@ -177,6 +177,7 @@ public class BusTests : SdkTest
         Assert.Equal(second, string.Join(' ', heard));
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void AFailingListenerIsLoggedAndTheOthersStillRun()
     {

@@ -79,6 +79,7 @@ public class TimerTests : SdkTest
         Assert.Empty(Errors);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void AFailingCompletionIsLoggedAndTheOtherCompletionStillRuns()
     {

@@ -33,6 +33,23 @@ public class UserDataTests : SdkTest
     }
 
     [Fact]
+    public void AFrameWithASaveReachesTheDiskWithoutAForcedSave()
+    {
+        var host = Boot();
+        UserData.Save("coins", 7);
+        host.Step();
+
+        // The writer thread takes the frame's snapshot by itself; nothing here asks for a write.
+        Assert.True(SpinWait.SpinUntil(() => UserData.CompletedWrites == 1, TimeSpan.FromSeconds(10)));
+        Assert.Equal(7L, OnDisk(FilePath(host))["coins"]);
+
+        UserData.Save("coins", 8);
+        host.Step();
+        Assert.True(SpinWait.SpinUntil(() => UserData.CompletedWrites == 2, TimeSpan.FromSeconds(10)));
+        Assert.Equal(8L, OnDisk(FilePath(host))["coins"]);
+    }
+
+    [Fact]
     public void TheFileIsUtf16JsonWithoutAByteOrderMark()
     {
         var host = Boot();
@@ -215,6 +232,7 @@ public class UserDataTests : SdkTest
         Assert.Equal(5000, UserData.Load<string>("text").Length);
     }
 
+    [ExpectsLoggedException]
     [Fact]
     public void AValueWhoseAlteringCallbackFailsIsStillWritten()
     {

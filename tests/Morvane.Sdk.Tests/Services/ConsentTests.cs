@@ -20,12 +20,13 @@ public class ConsentTests : ServiceTest
             o.Settings[LocalFirebaseApp.StatusSetting] = nameof(DependencyStatus.UnavailableOther);
             configure?.Invoke(o);
         });
-        _screen = HeadlessOverlayScreen.Attach(host.Scene);
+        _screen = HeadlessOverlayScreen.Attach(host);
         return host;
     }
 
     private AlertDialogOverlay? Dialog => _screen!.Find<AlertDialogOverlay>();
 
+    [ExpectsLoggedException]
     [Fact]
     public void TwoRequestsShowOneDialogAndBothRunAfterContinueEvenIfOneThrows()
     {
@@ -139,7 +140,7 @@ public class ConsentTests : ServiceTest
         Assert.True(host.Scene.Input.Enabled);
         Assert.False(IsEventEmitted(MorvaneEvent.Consent.SHOWN));
 
-        _screen = HeadlessOverlayScreen.Attach(host.Scene);
+        _screen = HeadlessOverlayScreen.Attach(host);
 
         Assert.NotNull(Dialog);
         Assert.True(IsEventEmitted(MorvaneEvent.Consent.SHOWN));

@@ -64,7 +64,7 @@ public class LocationAndRatingTests : ServiceTest
     {
         var review = new LocalStoreReview(storeInstalled);
         var host = BootServices(() => MorvaneVendors.StoreReview = review);
-        using var overlay = screen ? HeadlessOverlayScreen.Attach(host.Scene) : null;
+        var overlay = screen ? HeadlessOverlayScreen.Attach(host) : null;
 
         ShowRateUs();
         host.StepFrames(4);

@@ -17,7 +17,7 @@ public class MediationTests : ServiceTest
     {
         _local = new LocalMediation(settings ?? new AdSimulationSettings { InitLatency = 0, LoadLatency = 0.5, RewardedSeconds = 10 });
         var host = BootServices(() => MorvaneVendors.Mediation = _local);
-        _screen = HeadlessOverlayScreen.Attach(host.Scene);
+        _screen = HeadlessOverlayScreen.Attach(host);
         AddListener(MorvaneEvent.RewardHandling.ON_REWARDED_RESULTED, d => _results.Add(ResultText(d)));
         StepTo(2); // loaded, and past the 1 s between rewarded shows that starts with the initialisation
         return host;
@@ -256,7 +256,7 @@ public class MediationTests : ServiceTest
         Assert.Equal(-1f, GetBannerHeight(true));
         Assert.Equal(-1f, GetBannerHeight(false));
 
-        using var screen = HeadlessOverlayScreen.Attach(host.Scene);
+        var screen = HeadlessOverlayScreen.Attach(host);
         host.Scene.Screen.Dpi = 320;
         StepTo(1);
         Assert.Equal(100f, GetBannerHeight(false));
@@ -272,7 +272,7 @@ public class MediationTests : ServiceTest
     public void AZeroScreenHeightNeverGivesANaNBanner()
     {
         var host = BootServices(configure: o => o.ScreenHeight = 0);
-        using var screen = HeadlessOverlayScreen.Attach(host.Scene);
+        var screen = HeadlessOverlayScreen.Attach(host);
         StepTo(1);
         Assert.Equal(-1f, GetBannerHeight(true));
 

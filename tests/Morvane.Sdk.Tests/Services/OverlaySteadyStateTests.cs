@@ -7,7 +7,7 @@ public class OverlaySteadyStateTests : ServiceTest
     {
         var mediation = new LocalMediation(new AdSimulationSettings { InitLatency = 0, LoadLatency = 0.1, RewardedSeconds = 60 });
         var host = BootServices(() => MorvaneVendors.Mediation = mediation);
-        using var screen = HeadlessOverlayScreen.Attach(host.Scene);
+        var screen = HeadlessOverlayScreen.Attach(host);
         StepTo(2);
         MorvaneSDK.ShowRewardedAd("Gift");
         Assert.True(mediation.FullScreenAd.IsVisible);

@@ -3,26 +3,23 @@ using CubeCarrier.Engine;
 namespace Morvane.Sdk;
 
 /// <summary>
-/// A screen for headless runs and tests: attaching it lets overlays show, it runs the overlay pass at the end of
-/// every frame (as a window would draw them), and it presses buttons by id the way a player would click them.
+/// The stand-ins' pieces on a headless host, for tests: attaching gives the host a screen (the overlay then runs
+/// inside every frame, as in the window), finds the visible pieces and presses buttons by id.
 /// </summary>
-public sealed class HeadlessOverlayScreen : IDisposable
+public sealed class HeadlessOverlayScreen
 {
-    private readonly Scene _scene;
-    private readonly Action _pass;
+    private readonly HeadlessHost _host;
 
-    private HeadlessOverlayScreen(Scene scene)
+    private HeadlessOverlayScreen(HeadlessHost host)
     {
-        _scene = scene;
-        _pass = () => VendorOverlays.LayoutPass(_scene);
-        scene.FrameEnded += _pass;
-        VendorOverlays.AttachScreen();
+        _host = host;
+        host.AttachOverlay(VendorOverlays.Screen);
     }
 
-    public static HeadlessOverlayScreen Attach(Scene scene)
+    public static HeadlessOverlayScreen Attach(HeadlessHost host)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        return new HeadlessOverlayScreen(scene);
+        ArgumentNullException.ThrowIfNull(host);
+        return new HeadlessOverlayScreen(host);
     }
 
     /// <summary>The topmost visible overlay, or null.</summary>
@@ -43,8 +40,8 @@ public sealed class HeadlessOverlayScreen : IDisposable
         return null;
     }
 
-    /// <summary>Runs the overlay pass now (it also runs at every frame end).</summary>
-    public void Draw() => VendorOverlays.LayoutPass(_scene);
+    /// <summary>Runs the overlay pass now (it also runs in every frame).</summary>
+    public void Draw() => VendorOverlays.LayoutPass(_host.Scene);
 
     /// <summary>Presses the button on the topmost visible overlay that has it; throws when none does.</summary>
     public void Press(string buttonId)
@@ -61,7 +58,5 @@ public sealed class HeadlessOverlayScreen : IDisposable
         throw new InvalidOperationException($"No visible overlay has an enabled button \"{buttonId}\"");
     }
 
-    public bool Dismiss() => VendorOverlays.DismissTop();
-
-    public void Dispose() => _scene.FrameEnded -= _pass;
+    public bool Dismiss() => _host.DismissOverlay();
 }

@@ -18,6 +18,9 @@ public static class VendorOverlays
     private static int _visibleModals;
     private static bool _inputWasEnabled = true;
 
+    /// <summary>The pieces as one overlay for the hosts' frame (<see cref="HostFrame"/>).</summary>
+    public static IScreenOverlay Screen { get; } = new VendorOverlayScreen();
+
     /// <summary>Raised once, when a host attaches its screen.</summary>
     public static event Action? ScreenAttached;
 
@@ -106,6 +109,30 @@ public static class VendorOverlays
             }
 
             return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Presses the enabled button with this label (or id) on the topmost visible overlay that has one.</summary>
+    public static bool PressLabel(string label)
+    {
+        for (var i = _all.Count - 1; i >= 0; i--)
+        {
+            var overlay = _all[i];
+            if (!overlay.IsVisible)
+            {
+                continue;
+            }
+
+            var buttons = overlay.Buttons;
+            for (var b = buttons.Count - 1; b >= 0; b--)
+            {
+                if (buttons[b].Enabled && (buttons[b].Label == label || buttons[b].Id == label))
+                {
+                    return overlay.Press(buttons[b].Id);
+                }
+            }
         }
 
         return false;

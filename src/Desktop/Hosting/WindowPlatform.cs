@@ -1,0 +1,89 @@
+using System.Numerics;
+using CubeCarrier.Desktop.Rendering;
+using CubeCarrier.Desktop.Ui;
+using CubeCarrier.Engine;
+using Raylib_cs;
+
+namespace CubeCarrier.Desktop.Hosting;
+
+/// <summary>
+/// The window's side of <see cref="HostFrame"/>: the letterboxed viewport, the mouse and touch points, and the
+/// drawing (3D, the game's UI, then the SDK stand-ins' pieces), with the frame's screenshot taken before the
+/// frame is shown.
+/// </summary>
+internal sealed class WindowPlatform : IHostPlatform, IDisposable
+{
+    /// <summary>The bars around a letterboxed viewport are the background, darkened.</summary>
+    private const float BarShade = 0.45f;
+
+    private static readonly Engine.Color NoCameraBackground = new(0.55f, 0.78f, 0.95f);
+
+    private readonly SceneRenderer _renderer;
+    private readonly FontCache _fonts;
+    private readonly SpriteLibrary _sprites;
+    private readonly UiPainter _painter;
+    private readonly WindowInput _input = new();
+    private ViewportRect _viewport;
+
+    public WindowPlatform(ContentFiles content)
+    {
+        _renderer = new SceneRenderer();
+        _fonts = new FontCache(content);
+        _sprites = new SpriteLibrary(content);
+        _painter = new UiPainter(_fonts, _sprites);
+    }
+
+    /// <summary>Where this frame's screenshot goes, or null.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The last requested screenshot could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    public FrameStatistics? Statistics { get; set; }
+
+    public int LastInstanceCount => _renderer.LastInstanceCount;
+
+    public int LastDrawCalls => _renderer.LastDrawCalls;
+
+    public (int Width, int Height) DisplaySize()
+    {
+        _viewport = ViewportFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return (_viewport.Width, _viewport.Height);
+    }
+
+    public bool TryGetPress(out Vector2 point)
+    {
+        point = _viewport.FromWindow(Raylib.GetMousePosition());
+        return Raylib.IsMouseButtonPressed(MouseButton.Left);
+    }
+
+    public void PollInput(InputSystem input) => _input.Poll(input, _viewport);
+
+    /// <summary>The window lost focus: held fingers are let go.</summary>
+    public void ResetInput() => _input.Reset();
+
+    public void Render(Scene scene)
+    {
+        Statistics?.EndUpdate();
+        Raylib.BeginDrawing();
+        var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
+        Raylib.ClearBackground(_painter.ToRaylib(UiPainter.Darker(background, BarShade)));
+        _painter.Begin(_viewport);
+        _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
+        _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter);
+        VendorOverlayRenderer.Draw(_painter);
+        Statistics?.EndDraw();
+
+        ScreenshotFailed = ScreenshotPath != null && !ScreenCapture.Save(ScreenshotPath);
+        ScreenshotPath = null;
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _renderer.Dispose();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using CubeCarrier.Game.Tests.Kit;
+
+namespace CubeCarrier.Game.Tests.Core;
+
+/// <summary>What happens to a cube once the zone has it: counted once, pulled in, at rest and held there.</summary>
+public class MagnetCollectionTests
+{
+    private static (GameRig Rig, Collectibles Cube) CollectOne()
+    {
+        var rig = new GameRig();
+        rig.WaitForOverlay();
+        rig.Flow.CurrentLevel!.ActivateCollectibles();
+        var cube = rig.Flow.CurrentLevel.collectibles.First(c => c != null)!;
+        cube.rb.Position = rig.Magnet.startPosition + new Vector3(0f, 0.6f, 0f);
+        rig.Host.StepSeconds(0.1f);
+        Assert.Equal(CollectibleOwner.Base, cube.Owner);
+        Assert.Equal(1f, rig.Flow.LevelScore);
+        return (rig, cube);
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void ACollectedCubeThatLeavesAndComesBackIsNotCountedAgain()
+    {
+        var (rig, cube) = CollectOne();
+        using var _ = rig;
+        var centre = rig.Magnet.startPosition;
+
+        for (var i = 0; i < 3; i++)
+        {
+            cube.rb.IsKinematic = true;
+            cube.rb.Position = centre + new Vector3(0f, 0.5f, -rig.Magnet.outerRadius - 3f);
+            rig.Host.StepSeconds(0.2f);
+            cube.rb.Position = centre + new Vector3(0f, 0.6f, 0f);
+            rig.Host.StepSeconds(0.2f);
+        }
+
+        Assert.Equal(1f, rig.Flow.LevelScore);
+        Assert.Single(rig.Magnet.collectibles);
+    }
+
+    [Fact]
+    public void ACollectedCubeOutsideTheInnerRadiusIsPulledInComesToRestAndIsHeld()
+    {
+        var (rig, cube) = CollectOne();
+        using var _ = rig;
+        var magnet = rig.Magnet;
+        var centre = magnet.startPosition;
+        cube.rb.IsKinematic = false;
+        cube.rb.Velocity = Vector3.Zero;
+        cube.rb.Position = centre + new Vector3(magnet.innerRadius + 1.5f, 0.3f, 0f);
+        var start = FlatDistance(cube.rb.Position, centre);
+
+        rig.Host.StepSeconds(1.5f);
+        Assert.True(FlatDistance(cube.rb.Position, centre) < start - 0.5f, "the zone pulls a collected cube towards its centre");
+
+        Assert.True(rig.Host.StepUntil(() => cube.rb.IsKinematic, 15f), "a collected cube comes to rest and is frozen");
+        Assert.True(FlatDistance(cube.rb.Position, centre) <= magnet.innerRadius, "it rests within the inner radius");
+        var resting = cube.rb.Position;
+
+        rig.Host.StepSeconds(2f);
+        Assert.Equal(Vector3.Zero, cube.rb.Velocity);
+        Assert.True(Vector3.Distance(resting, cube.rb.Position) < 0.001f, "a frozen cube stays where it settled");
+    }
+}
