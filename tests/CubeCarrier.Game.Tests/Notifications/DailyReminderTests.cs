@@ -107,7 +107,7 @@ public class DailyReminderTests : IDisposable
     {
         var clock = LocalClock(2026, 12, 23, 20, 59, Plus3);
         using var rig = Game(clock);
-        using var screen = HeadlessOverlayScreen.Attach(rig.Scene);
+        var screen = HeadlessOverlayScreen.Attach(rig.Host);
         rig.WaitForOverlay();
         var service = (LocalNotificationService)MorvaneVendors.LocalNotifications;
         rig.Host.StepUntil(() => screen.Find<AlertDialogOverlay>()?.Title == MorvaneConsent.Title, 5f);

@@ -26,7 +26,7 @@ public class NoTouchInGameTests : IDisposable
             o.Settings["Ads.LoadLatency"] = "0.5";
             o.Settings["Ads.InitLatency"] = "0";
         }, s => s.SetInt("CurrentLevelIndex", 3));
-        var screen = HeadlessOverlayScreen.Attach(rig.Scene);
+        var screen = HeadlessOverlayScreen.Attach(rig.Host);
         rig.WaitForOverlay();
         rig.StepUntil(() => screen.Find<AlertDialogOverlay>() != null, 5f, "the consent dialog");
         screen.Press(AlertDialogOverlay.IdOf(0));
@@ -46,7 +46,6 @@ public class NoTouchInGameTests : IDisposable
     {
         var (rig, screen) = Play(enabled: true);
         using (rig)
-        using (screen)
         {
             var controller = rig.Scene.FindObjectOfType<NoTouchInterstitialController>()!;
             rig.StepUntil(() => controller.State == NoTouchInterstitialController.FlowState.Countdown, 15f, "the countdown");
@@ -63,7 +62,6 @@ public class NoTouchInGameTests : IDisposable
     {
         var (rig, screen) = Play(enabled: false);
         using (rig)
-        using (screen)
         {
             rig.Host.StepSeconds(20f);
             Assert.Null(screen.Find<FullScreenAdOverlay>());
