@@ -80,6 +80,7 @@ public sealed partial class UiSystem
         var layout = go.GetComponent<LayoutGroup>();
         if (layout != null && layout.Enabled)
         {
+            FitChildren(rect);
             layout.Arrange(rect, size);
         }
 
@@ -223,5 +224,19 @@ public sealed partial class UiSystem
         }
 
         return int.MaxValue;
+    }
+
+    // A fitted child takes its content's size before the group places it.
+    private static void FitChildren(RectTransform rect)
+    {
+        var children = rect.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var fitter = children[i].GameObject.GetComponent<ContentSizeFitter>();
+            if (fitter != null && children[i].GameObject.ActiveSelf)
+            {
+                fitter.Fit();
+            }
+        }
     }
 }

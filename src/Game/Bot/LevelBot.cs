@@ -146,6 +146,12 @@ public sealed partial class LevelBot : IDisposable
             return;
         }
 
+        if (DailyRewardManager.IsPopUpCurrentlyActive)
+        {
+            ClosePopup();
+            return;
+        }
+
         var t = character.Transform;
         _carrier = BotMath.Flat(t.Position);
         _forward = BotMath.Direction(Vector2.Zero, BotMath.Flat(t.Forward), _forward);
@@ -187,6 +193,22 @@ public sealed partial class LevelBot : IDisposable
         LevelManager.OnLevelCompleted -= _onCompleted;
         LevelManager.OnBonusChange -= _onCompleted;
         Character.OnCharacterDie -= _onDeath;
+    }
+
+    // The daily reward popup covers the field: a press on its close button, lifted on the next frame.
+    private void ClosePopup()
+    {
+        if (_finger.IsDown)
+        {
+            Release();
+            return;
+        }
+
+        var close = Scene.Find(DailyRewardManager.CloseButtonPath)?.GetComponent<RectTransform>();
+        if (close != null)
+        {
+            _finger.Down(close.ScreenCenter);
+        }
     }
 
     private void OnDeath()

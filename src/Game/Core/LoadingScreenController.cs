@@ -98,5 +98,6 @@ public sealed class LoadingScreenController : Behaviour
     {
         yield return WaitForEndOfFrame.Instance;
         Scene.Destroy(GameObject);
+        MorvaneSDK.TrackAppBecameAvailableToInteract();
     }
 }

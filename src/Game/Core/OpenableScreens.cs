@@ -15,6 +15,7 @@ public static class OpenableScreens
             ["skins"] = ("the shop of skins, themes and carriers", static _ => UIManager.Instance.OpenSkinScreen()),
             ["gift"] = ("the gift opening", static _ => UIManager.Instance.OpenGiftOpeningScreen()),
             ["settings"] = ("the settings panel", static _ => UIManager.Instance.OpenSettingsScreen()),
+            ["daily"] = ("the daily reward calendar", static _ => DailyRewardScreen.OpenWhenReady()),
             ["rate-us"] = ("the rating offer", static _ => UIManager.Instance.OpenRateUsScreen()),
         };
 

@@ -8,6 +8,7 @@ public static class GameSceneBuilder
     public static void Build(Scene scene)
     {
         GameStatics.Reset();
+        ModeCatalogKey.Load(scene.Settings);
         var content = scene.Content.Root;
         var normal = LevelPacks.LoadNormal(content);
         var bonus = LevelPacks.LoadBonus(content);
@@ -44,5 +45,8 @@ public static class GameStatics
         ChaseBody.ResetStatics();
         Character.ResetStatics();
         ModeRegistry.Reset();
+        DailyRewardManager.ResetStatics();
+        DailyRewardHandler.ResetStatics();
+        ModeCatalogKey.Reset();
     }
 }

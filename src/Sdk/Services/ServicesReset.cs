@@ -12,6 +12,17 @@ internal static class ServicesReset
         MorvaneLocation.ResetForTests();
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneAdjust.ResetServiceForTests();
+        MorvaneAnalytics.ResetForTests();
+        MorvaneGAnalytics.ResetForTests();
+        InGameAnalyticsProvider.ResetForTests();
+        MorvaneLevelTracking.ResetForTests();
+        MorvaneAppTracking.ResetForTests();
+        MorvaneRoasGoalTracking.ResetForTests();
+        MorvaneQualityTracking.ResetForTests();
+        ANRDetector.ResetForTests();
+        MainThreadActivity.ResetForTests();
+        MonotonicClock.SetSourceForTests(null);
         MorvaneInternalNotificationsHandler.ResetForTests();
         WebAddresses.ResetForTests();
         MorvaneVendors.ResetForTests();

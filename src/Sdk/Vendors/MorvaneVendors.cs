@@ -19,6 +19,8 @@ public static class MorvaneVendors
     private static IStoreReview? _storeReview;
     private static ILocalNotificationService? _localNotifications;
     private static ICloudMessaging? _cloudMessaging;
+    private static IGameAnalyticsVendor? _gameAnalytics;
+    private static IAttributionVendor? _attribution;
 
     public static IFirebaseApp FirebaseApp
     {
@@ -80,6 +82,18 @@ public static class MorvaneVendors
         set => _cloudMessaging = value;
     }
 
+    public static IGameAnalyticsVendor GameAnalytics
+    {
+        get => _gameAnalytics ??= new LocalGameAnalytics();
+        set => _gameAnalytics = value;
+    }
+
+    public static IAttributionVendor Attribution
+    {
+        get => _attribution ??= LocalAttribution.FromSettings(Current.Settings);
+        set => _attribution = value;
+    }
+
     private static Scene Current => Scene.Active ?? throw new InvalidOperationException("The vendor stand-ins need a running scene");
 
     internal static void ResetForTests()
@@ -95,6 +109,8 @@ public static class MorvaneVendors
         (_localNotifications as LocalNotificationService)?.Detach();
         _localNotifications = null;
         _cloudMessaging = null;
+        _gameAnalytics = null;
+        _attribution = null;
         VendorOverlays.ResetForTests();
         VendorJournal.ResetForTests();
     }

@@ -12,6 +12,7 @@ internal sealed class GameRig : IDisposable
         MorvaneSDK.ResetForTests();
         var options = new HeadlessOptions { DataFolder = dataFolder };
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Settings["Quality.StallLimitSeconds"] = "off";
         options.Assemblies.Add(typeof(GameManager).Assembly);
         configure?.Invoke(options);
         Host = new HeadlessHost(options);

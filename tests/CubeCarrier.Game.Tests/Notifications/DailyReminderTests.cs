@@ -22,7 +22,7 @@ public class DailyReminderTests : IDisposable
 
     public void Dispose()
     {
-        NotificationsSettings.DayCountSource = static () => 0;
+        NotificationsSettings.DayCountSource = NotificationsSettings.CalendarDayCount;
         try
         {
             Directory.Delete(_folder, true);

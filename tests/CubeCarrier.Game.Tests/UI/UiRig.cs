@@ -22,9 +22,14 @@ internal sealed class UiRig : IDisposable
     public const string ReadyGift = "Canvas/GameScreen/Gift/Ready";
     public const string WaitingGift = "Canvas/GameScreen/Gift/Waiting";
 
-    public UiRig(Action<KeyValueStore>? seedStore = null, float? bannerPixels = 0f, bool waitForMenu = true, ManualClock? clock = null)
+    public UiRig(Action<KeyValueStore>? seedStore = null, float? bannerPixels = 0f, bool waitForMenu = true, ManualClock? clock = null,
+        Action<HeadlessOptions>? configure = null, string? dataFolder = null)
     {
-        Game = new GameRig(configure: o => o.Clock = clock, seedStore: seedStore);
+        Game = new GameRig(configure: o =>
+        {
+            o.Clock = clock;
+            configure?.Invoke(o);
+        }, seedStore: seedStore, dataFolder: dataFolder);
         MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, OnAnalyticsEvent);
         _bannerPixels = bannerPixels;
         BindAds();

@@ -33,6 +33,11 @@ internal static class UiBuilder
         gameScreen.SkinScreen = skins;
         gameScreen.settingsScreen = ui.SettingsScreen;
         gameScreen.DailyRewardContainer.GameObject.GetComponent<VedivevOzaruAnimHandler>()!._skinScreen = skins.GameObject;
+        if (ModeCatalogKey.Current != null)
+        {
+            DailyRewardBuilder.Build(scene, gameScreen);
+        }
+
         LoadingOverlayBuilder.Build(scene);
     }
 }

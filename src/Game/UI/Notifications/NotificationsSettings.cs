@@ -32,8 +32,10 @@ public static class NotificationsSettings
 
     private static readonly Action InitializedCallback = OnInitialized;
 
-    /// <summary>The days of the daily reward calendar (0 until it is set up); the calendar's manager puts its own reader here.</summary>
-    public static Func<int> DayCountSource { get; set; } = static () => 0;
+    /// <summary>The days of the daily reward calendar (0 until it is set up); tests put their own here.</summary>
+    public static Func<int> DayCountSource { get; set; } = CalendarDayCount;
+
+    public static int CalendarDayCount() => DailyRewardManager.DayCount;
 
     [LoadEntry(LoadStage.BeforeSceneLoad)]
     public static void RegisterOnLoad()
