@@ -40,6 +40,9 @@ public sealed class HeadlessOptions
     /// without a screen to show on, where full-screen ads do not show and dialogs wait.
     /// </summary>
     public IScreenOverlay? Overlay { get; set; }
+
+    /// <summary>Runs once, after the first frame (as the window host does for <c>--open NAME</c>).</summary>
+    public Action<Scene>? AfterFirstFrame { get; set; }
 }
 
 /// <summary>
@@ -54,6 +57,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HeadlessPlatform _platform;
     private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
+    private bool _started;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -153,6 +157,11 @@ public sealed class HeadlessHost : IDisposable
         }
 
         HostFrame.Run(Scene, _platform, Overlay, dt);
+        if (!_started)
+        {
+            _started = true;
+            Options.AfterFirstFrame?.Invoke(Scene);
+        }
     }
 
     public void StepFrames(int frames, float dt = DefaultDelta)

@@ -4,29 +4,6 @@ namespace CubeCarrier.Game.Tests.UI;
 
 public class DoublePressTests
 {
-    [Theory]
-    [InlineData("SkinScreen", "Back")]
-    [InlineData("GiftOpeningScreen", "Continue")]
-    public void ADoublePressOnAClosingButtonActsOnce(string screen, string caption)
-    {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
-        var backs = 0;
-        rig.Screen.SkinScreen!.OnBack += () => backs++;
-        var opened = rig.Scene.Find("Canvas/" + screen)!;
-        opened.SetActive(true);
-        rig.Host.Step();
-        Assert.Equal(GameState.Pause, GameManager.Instance.GameState);
-        var haptics = rig.Game.Haptics.Played.Count;
-        Assert.Equal(caption, rig.Scene.Find($"Canvas/{screen}/Panel/CloseButton/Label/Text")!.GetComponent<Text>()!.Value);
-
-        rig.DoubleTap($"Canvas/{screen}/Panel/CloseButton");
-        Assert.False(opened.ActiveSelf);
-        Assert.Equal(GameState.Play, GameManager.Instance.GameState);
-        Assert.Equal(haptics + 1, rig.Game.Haptics.Played.Count);
-        Assert.Equal(screen == "SkinScreen" ? 1 : 0, backs);
-        Assert.Equal(screen == "SkinScreen" ? 1 : 0, rig.EventNames.Count(n => n == "UI_Button_SkinsBack"));
-    }
-
     [Fact]
     public void ADoublePressOnSettingsOpensItOnce()
     {

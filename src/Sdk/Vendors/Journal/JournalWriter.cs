@@ -20,6 +20,9 @@ internal static class JournalWriter
     private static bool _exitHooked;
     private static readonly ManualResetEventSlim Never = new(false);
 
+    /// <summary>The idle writer looks again this often even without a pulse (no wait here is unbounded).</summary>
+    private static readonly TimeSpan IdleWake = TimeSpan.FromSeconds(1);
+
     /// <summary>Test hook: how long each batch is held back on the writer thread.</summary>
     internal static TimeSpan WriteDelay { get; set; }
 
@@ -87,7 +90,7 @@ internal static class JournalWriter
             {
                 while (Pending.Count == 0)
                 {
-                    Monitor.Wait(Gate);
+                    Monitor.Wait(Gate, IdleWake); // woken by new lines; the bound only re-checks the loop
                 }
 
                 while (Pending.Count > 0)

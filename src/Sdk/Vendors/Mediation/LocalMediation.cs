@@ -315,19 +315,8 @@ public sealed class LocalMediation : IMediationVendor
             ("revenue", info.Revenue), ("currency", "USD"));
         Callbacks?.OnImpressionDataReady(new VendorImpressionData
         {
-            AdUnit = info.AdUnit,
-            AuctionId = info.AuctionId,
-            Country = info.Country,
-            Ab = info.Ab,
-            SegmentName = info.SegmentName,
+            Ad = info,
             Placement = placement,
-            AdNetwork = info.AdNetwork,
-            InstanceName = info.InstanceName,
-            InstanceId = info.InstanceId,
-            Revenue = info.Revenue,
-            Precision = info.Precision,
-            LifetimeRevenue = info.LifetimeRevenue,
-            EncryptedCpm = info.EncryptedCpm,
             AllData = "{\"auctionId\":\"" + info.AuctionId + "\",\"adUnit\":\"" + info.AdUnit + "\",\"revenue\":" +
                       (info.Revenue ?? 0).ToString("R", CultureInfo.InvariantCulture) + "}",
         });

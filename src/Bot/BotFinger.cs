@@ -3,9 +3,13 @@ using CubeCarrier.Engine;
 
 namespace CubeCarrier.Game;
 
-/// <summary>The bot's one finger on the headless host: down, moves (only when the point changed), up.</summary>
-internal sealed class BotFinger(HeadlessHost host)
+/// <summary>The bot's one finger on the scene's input: down, moves (only when the point changed), up.</summary>
+internal sealed class BotFinger(Scene scene)
 {
+    /// <summary>Pointer ids of the bot, apart from a window's mouse (0) and touch points (100 and up).</summary>
+    private const int FirstId = 1_000_000;
+
+    private int _nextId = FirstId;
     private int _id;
     private Vector2 _last;
 
@@ -21,7 +25,8 @@ internal sealed class BotFinger(HeadlessHost host)
             return;
         }
 
-        _id = host.TouchDown(screen);
+        _id = _nextId++;
+        scene.Input.PointerDown(_id, screen);
         _last = screen;
         IsDown = true;
         Age = 0;
@@ -41,7 +46,7 @@ internal sealed class BotFinger(HeadlessHost host)
             return false;
         }
 
-        host.TouchMove(_id, screen);
+        scene.Input.PointerMove(_id, screen);
         _last = screen;
         return true;
     }
@@ -53,7 +58,7 @@ internal sealed class BotFinger(HeadlessHost host)
             return;
         }
 
-        host.TouchUp(_id, _last);
+        scene.Input.PointerUp(_id, _last);
         IsDown = false;
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine.Tests.Desktop;
+namespace CubeCarrier.Desktop.Tests;
 
 public class ViewportFitTests
 {

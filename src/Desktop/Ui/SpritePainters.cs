@@ -1,13 +1,14 @@
 using System.Numerics;
+using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine;
+namespace CubeCarrier.Desktop.Ui;
 
 /// <summary>
 /// The icons the UI names, drawn from shapes: a table from sprite name to painter. The desktop host paints a
 /// name once into a texture (unless content/ui holds a PNG of that name); the game may add or replace names.
 /// Icons that sit on coloured buttons are white so the image colour tints them; the others have their own colours.
 /// </summary>
-public static class SpritePainters
+internal static class SpritePainters
 {
     private static readonly Dictionary<string, Action<SpriteCanvas>> Painters = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -31,6 +32,8 @@ public static class SpritePainters
         ["trophy"] = Trophy,
         ["cube"] = Cube,
         ["arrow"] = Arrow,
+        ["vibration-on"] = VibrationIcons.On,
+        ["vibration-off"] = VibrationIcons.Off,
         ["circle"] = c => c.Circle(0.5f, 0.5f, 0.48f, Color.White),
         ["rounded"] = c => c.RoundedBox(0.02f, 0.02f, 0.96f, 0.96f, 0.2f, Color.White),
         ["square"] = c => c.RoundedBox(0f, 0f, 1f, 1f, 0f, Color.White),

@@ -1,6 +1,8 @@
+using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine.Tests.Desktop;
+namespace CubeCarrier.Desktop.Tests;
 
 public class SpritePainterTests
 {

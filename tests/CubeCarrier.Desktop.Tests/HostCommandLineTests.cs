@@ -1,6 +1,8 @@
+using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine.Tests.Desktop;
+namespace CubeCarrier.Desktop.Tests;
 
 public class HostCommandLineTests
 {
@@ -9,7 +11,8 @@ public class HostCommandLineTests
     {
         var c = HostCommandLine.Parse([]);
 
-        Assert.False(c.ShowHelp || c.Sandbox || c.IsUnattended);
+        Assert.False(c.ShowHelp || c.Sandbox || c.IsUnattended || c.Demo);
+        Assert.Null(c.OpenScreen);
         Assert.Null(c.DataDirectory);
         Assert.Null(c.Seed);
         Assert.Equal((540, 960), (c.Width, c.Height));
@@ -24,6 +27,7 @@ public class HostCommandLineTests
             "--data-dir", "/tmp/d", "--seed=-7", "--frames", "120", "--screenshot", "/tmp/s.png",
             "--sandbox", "--width", "720", "--height=1280", "--help",
         ]);
+        var game = HostCommandLine.Parse(["--open", "skins", "--demo"]);
 
         Assert.Equal("/tmp/d", c.DataDirectory);
         Assert.Equal(-7, c.Seed);
@@ -33,6 +37,8 @@ public class HostCommandLineTests
         Assert.True(c.Sandbox);
         Assert.True(c.ShowHelp);
         Assert.Equal((720, 1280), (c.Width, c.Height));
+        Assert.Equal("skins", game.OpenScreen);
+        Assert.True(game.Demo);
     }
 
     [Fact]
@@ -46,11 +52,11 @@ public class HostCommandLineTests
     }
 
     [Fact]
-    public void UnknownOptionsPassThroughInOrderWithTheirValues()
+    public void TheStandInsOptionsPassThroughInOrderWithTheirValues()
     {
-        var c = HostCommandLine.Parse(["--remote-config", "rc.json", "--soak", "--seed", "3", "--ads=fill:0", "--x", "-4"]);
+        var c = HostCommandLine.Parse(["--remote-config", "rc.json", "--seed", "3", "--ads=FillRate=0"]);
 
-        Assert.Equal(new[] { "--remote-config", "rc.json", "--soak", "--ads=fill:0", "--x", "-4" }, c.PassThrough);
+        Assert.Equal(new[] { "--remote-config", "rc.json", "--ads", "FillRate=0" }, c.PassThrough);
         Assert.Equal(3, c.Seed);
     }
 
@@ -65,6 +71,12 @@ public class HostCommandLineTests
     [InlineData("--set novalue", "--set needs KEY=VALUE")]
     [InlineData("--set =1", "--set needs KEY=VALUE")]
     [InlineData("--screenshot /tmp/a.png", "--screenshot needs --frames")]
+    [InlineData("--bogus", "Unknown option --bogus")]
+    [InlineData("--dmeo", "Unknown option --dmeo (did you mean --demo?)")]
+    [InlineData("--frams 3", "Unknown option --frams (did you mean --frames?)")]
+    [InlineData("--open", "--open needs a value")]
+    [InlineData("--ads", "--ads needs a value")]
+    [InlineData("--sandbox --demo", "--sandbox runs no game")]
     public void BadArgumentsAreRefusedWithAMessageThatNamesThem(string line, string message)
     {
         Assert.False(HostCommandLine.TryParse(line.Split(' '), out _, out var error));
@@ -73,11 +85,16 @@ public class HostCommandLineTests
     }
 
     [Fact]
-    public void UsageNamesEveryHostOption()
+    public void UsageNamesEveryOptionAndEveryScreenItIsGiven()
     {
-        foreach (var option in new[] { "--help", "--data-dir", "--set", "--seed", "--frames", "--screenshot", "--sandbox", "--width", "--height" })
+        var usage = HostCommandLine.Usage([("skins", "the shop"), ("rate-us", "the rating offer")]);
+
+        foreach (var option in new[] { "--help", "--data-dir", "--set", "--seed", "--frames", "--screenshot", "--sandbox", "--width", "--height", "--open", "--demo", "--ads", "--remote-config" })
         {
-            Assert.Contains(option, HostCommandLine.Usage, StringComparison.Ordinal);
+            Assert.Contains(option, usage, StringComparison.Ordinal);
         }
+
+        Assert.Contains("  skins ", usage, StringComparison.Ordinal);
+        Assert.Contains("  rate-us ", usage, StringComparison.Ordinal);
     }
 }

@@ -4,12 +4,13 @@ using CubeCarrier.Engine;
 namespace CubeCarrier.Game;
 
 /// <summary>
-/// Plays the current level on the headless host through the real input path: one finger, moved every frame to
+/// Plays the current level through the real input path: one finger, moved every frame to
 /// where the carrier should go (screen points from the main camera), as a player would drag. It sweeps lanes of
 /// cubes up the field into the magnet, then slices of the circle round the magnet from outside, then chases single
 /// cubes; it routes round still obstacles (and round loose cubes when only travelling), times its crossings of
-/// moving ones from their current pose, and keeps a margin. Call <see cref="Update"/> before each frame, or let
-/// <see cref="PlayLevel"/> step the host. Allocation-free per frame once a level is planned.
+/// moving ones from their current pose, and keeps a margin. Call <see cref="Update"/> before each frame (or from a
+/// behaviour, as the desktop's demo does), or let <see cref="PlayLevel"/> step a headless host. Allocation-free per
+/// frame once a level is planned.
 /// </summary>
 public sealed partial class LevelBot : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed partial class LevelBot : IDisposable
     /// <summary>A resting finger steers nothing, so a hold still moves the steering point this far ahead.</summary>
     private const float HoldNudge = 0.004f;
 
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost? _host;
+    private readonly Scene _scene;
     private readonly BotFinger _finger;
     private readonly ObstacleField _field = new();
     private readonly PathPlanner _planner = new();
@@ -49,11 +51,19 @@ public sealed partial class LevelBot : IDisposable
     private Vector2 _bodyAtTouch;
     private float _wiggle = 0.02f;
 
+    /// <summary>A bot that can also step the host (<see cref="PlayLevel"/>).</summary>
     public LevelBot(HeadlessHost host, LevelBotOptions? options = null)
+        : this((host ?? throw new ArgumentNullException(nameof(host))).Scene, options)
     {
-        ArgumentNullException.ThrowIfNull(host);
         _host = host;
-        _finger = new BotFinger(host);
+    }
+
+    /// <summary>A bot on a scene another host steps; call <see cref="Update"/> once a frame.</summary>
+    public LevelBot(Scene scene, LevelBotOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _scene = scene;
+        _finger = new BotFinger(scene);
         Options = options ?? new LevelBotOptions();
         _onReset = () => _epoch++;
         _onDeath = OnDeath;
@@ -87,13 +97,14 @@ public sealed partial class LevelBot : IDisposable
     /// <summary>Pushes finished (or given up) since the bot was attached.</summary>
     public int Jobs { get; private set; }
 
-    private Scene Scene => _host.Scene;
+    private Scene Scene => _scene;
 
     private float Now => Scene.Time.UnscaledTime;
 
     /// <summary>Steps the host, playing, until the current level is completed or <paramref name="maxSeconds"/> of game time pass.</summary>
     public LevelBotResult PlayLevel(float maxSeconds)
     {
+        var host = _host ?? throw new InvalidOperationException("This bot has no host to step: call Update once a frame");
         var flow = LevelManager.Instance;
         var start = Scene.Time.TimeSinceStart;
         var completions = _completions;
@@ -107,7 +118,7 @@ public sealed partial class LevelBot : IDisposable
             }
 
             Update();
-            _host.Step();
+            host.Step();
             if (Scene.Time.TimeScale <= 0f && Scene.Time.UnscaledTime > start + maxSeconds * 4)
             {
                 break; // frozen: do not spin for ever

@@ -1,13 +1,14 @@
 using System.Numerics;
+using CubeCarrier.Engine;
 
-namespace CubeCarrier.Engine;
+namespace CubeCarrier.Desktop.Ui;
 
 /// <summary>
 /// A small CPU canvas for drawing icons from shapes. Coordinates are in units of the canvas side (0..1, y down);
 /// every shape is a signed distance field, so edges are anti-aliased at any size. Colours are composited "over"
 /// in premultiplied form and written out straight (not premultiplied) for the texture.
 /// </summary>
-public sealed class SpriteCanvas
+internal sealed class SpriteCanvas
 {
     private readonly Vector4[] _pixels; // premultiplied RGBA
     private bool _erasing;
