@@ -35,6 +35,9 @@ public sealed class HeadlessOptions
 
     public IReadOnlyList<string> Arguments { get; set; } = [];
 
+    /// <summary>Where opened addresses go; null records them (<see cref="RecordingUrlOpener"/>).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
     /// <summary>
     /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
     /// without a screen to show on, where full-screen ads do not show and dialogs wait.
@@ -86,6 +89,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
             Arguments = Options.Arguments,
+            UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
         };
         Scene = new Scene(Context);
         dispatcher.BindToCurrentThread();
