@@ -15,6 +15,9 @@ public sealed class HeadlessOptions
 
     public int Seed { get; set; } = 12345;
 
+    /// <summary>The game's randomness; null makes one from <see cref="Seed"/>. A test may script it.</summary>
+    public Random? Random { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
@@ -83,7 +86,7 @@ public sealed class HeadlessHost : IDisposable
             Store = new KeyValueStore(Path.Combine(data, "prefs.json")),
             Settings = settings,
             Clock = clock,
-            Random = new Random(Options.Seed),
+            Random = Options.Random ?? new Random(Options.Seed),
             Dispatcher = dispatcher,
             FixedDeltaTime = Options.FixedDeltaTime,
             ScreenWidth = Options.ScreenWidth,
