@@ -25,7 +25,7 @@ internal static class NoTouchCountdownBuilder
             .RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(0f, -18f), new Vector2(400f, 50f));
         var seconds = UiKit.Label(card.RectTransform, "Seconds", "3", 64f, UiKit.Danger);
         seconds.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(0f, 4f), new Vector2(120f, 80f));
-        UiKit.Label(card.RectTransform, "Hint", "An ad starts soon - touch to keep playing", 22f, UiKit.InkSoft, false)
+        UiKit.Label(card.RectTransform, "Hint", "An ad starts soon. Touch to play on", 22f, UiKit.InkSoft, false)
             .RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 44f), new Vector2(410f, 34f));
         var track = UiKit.Box(card.RectTransform, "Track", UiKit.PanelEdge, 8f);
         track.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 20f), new Vector2(360f, 16f));
