@@ -19,15 +19,22 @@ public static class WebAddresses
     public static AlertDialogOverlay? Notice => _notice;
 
     /// <param name="what">What the address shows, for the notice ("privacy policy").</param>
-    public static void Open(string url, string what)
+    /// <returns>False when no browser could be started at once; a browser that gives up later is told about then.</returns>
+    public static bool Open(string url, string what)
     {
         var scene = Scene.Active;
         if (scene == null)
         {
-            return;
+            return false;
         }
 
-        scene.Context.UrlOpener.Open(url, () => Tell(url, what));
+        var started = true;
+        scene.Context.UrlOpener.Open(url, () =>
+        {
+            started = false;
+            Tell(url, what);
+        });
+        return started;
     }
 
     /// <summary>The notice's text.</summary>
