@@ -179,16 +179,16 @@ public class DailyReminderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(3, true)]
-    [InlineData(7, true)] // the seven-day calendar: the reminder still invites the player back
-    public void TheCalendarsLengthDoesNotStopTheReminder(int dayCount, bool scheduled)
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(7)] // the seven-day calendar: the reminder still invites the player back
+    public void TheCalendarsLengthDoesNotStopTheReminder(int dayCount)
     {
         NotificationsSettings.DayCountSource = () => dayCount;
         var clock = LocalClock(2026, 12, 23, 10, 0, Plus3);
         using var rig = Game(clock);
         rig.WaitForOverlay();
-        Assert.Equal(scheduled ? 1 : 0, Pending.Count);
+        Assert.Single(Pending);
     }
 
     [Fact]
