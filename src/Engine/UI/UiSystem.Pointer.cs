@@ -83,6 +83,26 @@ public sealed partial class UiSystem
         }
     }
 
+    /// <summary>The finger lets go of the widgets it pressed without clicking them (e.g. a drag that scrolls).</summary>
+    public void CancelPresses(Finger finger)
+    {
+        for (var i = _presses.Count - 1; i >= 0; i--)
+        {
+            var press = _presses[i];
+            if (press.Finger != finger)
+            {
+                continue;
+            }
+
+            _presses.RemoveAt(i);
+            press.Target.PressCount = Math.Max(0, press.Target.PressCount - 1);
+            if (press.Target.PressFinger == finger)
+            {
+                press.Target.PressFinger = null;
+            }
+        }
+    }
+
     /// <summary>The first enabled selectable at or above the graphic.</summary>
     private static Selectable? HandlerOf(Graphic graphic)
     {

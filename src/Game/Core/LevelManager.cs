@@ -201,7 +201,6 @@ public sealed class LevelManager : Behaviour
         CurrentLevel = LevelPack[level];
         CurrentLevel.Activate();
         _state = FlowState.Playing;
-        MorvaneSDK.TrackLevelStart();
         if (level == 10 && !DataManager.Rated)
         {
             UIManager.Instance.OpenRateUsScreen();
@@ -414,7 +413,6 @@ public sealed class LevelManager : Behaviour
         UIManager.Instance.OpenLevelCompletedScreen();
         UIManager.Instance.GameScreen.SetActive(false);
         GameAnalytics.SendWithFunnel("GD_LevelComplete", new Dictionary<string, object> { ["LevelCount"] = 1 });
-        MorvaneSDK.TrackLevelEnd();
         if (DataManager.CurrentLevelIndex > 0)
         {
             DataManager.TutorialFinishedFirstTime = true;

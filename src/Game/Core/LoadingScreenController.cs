@@ -98,6 +98,5 @@ public sealed class LoadingScreenController : Behaviour
     {
         yield return WaitForEndOfFrame.Instance;
         Scene.Destroy(GameObject);
-        MorvaneSDK.TrackAppBecameAvailableToInteract();
     }
 }

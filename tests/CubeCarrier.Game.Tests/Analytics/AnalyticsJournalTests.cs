@@ -25,7 +25,7 @@ public class AnalyticsJournalTests : IDisposable
             .ToList();
 
     [Fact]
-    public void PlayingTwoLevelsWritesStartsCompletesFunnelsAdRequestsAndStartUpDurationsWithTheStoredProgress()
+    public void PlayingTwoLevelsWritesCompletesFunnelsAndAdRequestsWithTheStoredProgress()
     {
         using (var rig = StartAt(2, _folder))
         {
@@ -38,18 +38,16 @@ public class AnalyticsJournalTests : IDisposable
             }
         }
 
-        var starts = Designs("GD_LevelStart");
-        Assert.Equal([3, 4, 5], starts.Select(s => s.GetProperty("LevelIndex").GetInt32()));
-        Assert.Equal(["A2", "A3", "A4"], starts.Select(s => s.GetProperty("LevelTag").GetString()));
+        // The game never starts the SDK's level tracking nor reports that it is ready to interact: those stay idle.
+        Assert.Empty(Designs("GD_LevelStart"));
+        Assert.Empty(Designs("AppIsReadyToInteract"));
 
         var completes = Designs("GD_LevelComplete");
         var fromGame = completes.Where(c => c.TryGetProperty("LevelCount", out _)).ToList();
         Assert.Equal([3, 4], fromGame.Select(c => c.GetProperty("LevelIndex").GetInt32()));
         Assert.Equal(["A2", "A3"], fromGame.Select(c => c.GetProperty("LevelTag").GetString()));
-        var timed = completes.Where(c => c.TryGetProperty("m_LevelDurationInSeconds", out _)).ToList();
-        Assert.Equal(2, timed.Count);
-        Assert.Equal([3, 4], timed.Select(c => c.GetProperty("LevelIndex").GetInt32()));
-        Assert.All(timed, c => Assert.Equal(JsonValueKind.Number, c.GetProperty("m_LevelDurationInSeconds").ValueKind));
+        // Level tracking stays idle in this game: each level is completed once in the journal, by the game.
+        Assert.Equal(fromGame.Count, completes.Count);
 
         var funnels = Designs("UI_Button_Funnel").Where(f => f.GetProperty("EventName").GetString() == "GD_LevelComplete").ToList();
         Assert.Equal([3, 4], funnels.Select(f => f.GetProperty("LevelIndex").GetInt32()));
@@ -59,9 +57,6 @@ public class AnalyticsJournalTests : IDisposable
         Assert.Equal([4, 5], requests.Select(r => r.GetProperty("LevelIndex").GetInt32()));
         Assert.All(requests, r => Assert.True(r.TryGetProperty("status", out _)));
 
-        var ready = Assert.Single(Designs("AppIsReadyToInteract"));
-        Assert.Equal(JsonValueKind.Number, ready.GetProperty("m_duration_AppOpenToInteractable").ValueKind);
-        Assert.True(ready.GetProperty("m_duration_AppOpenToInteractable").GetDouble() >= 0);
         Assert.Contains(VendorJournal.Read(_folder, LocalAttribution.Journal), l => l.Contains("\"call\":\"trackEvent\"", StringComparison.Ordinal));
     }
 
