@@ -104,6 +104,7 @@ internal static class DesktopHost
             {
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
                 scene.Screen.Resize(width, height);
+                scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);
                 _game.Overlay?.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
@@ -133,9 +134,18 @@ internal static class DesktopHost
                 {
                     switch (key)
                     {
+                        case KeyboardKey.Escape when scene.Ui.WantsKeyboard:
+                            scene.Ui.Submit();
+                            break;
                         case KeyboardKey.Escape:
                             // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
                             quit |= _game.Overlay?.DismissTop() != true;
+                            break;
+                        case KeyboardKey.Backspace:
+                            scene.Ui.Backspace();
+                            break;
+                        case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                            scene.Ui.Submit();
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
@@ -151,6 +161,8 @@ internal static class DesktopHost
                     scene.Quit();
                     return 0;
                 }
+
+                _platform.FeedText(scene.Ui);
 
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)

@@ -15,6 +15,9 @@ public sealed class HeadlessOptions
 
     public int Seed { get; set; } = 12345;
 
+    /// <summary>The game's randomness; null makes one from <see cref="Seed"/>. A test may script it.</summary>
+    public Random? Random { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
@@ -34,6 +37,9 @@ public sealed class HeadlessOptions
     public bool IsDebugBuild { get; set; } = true;
 
     public IReadOnlyList<string> Arguments { get; set; } = [];
+
+    /// <summary>Where opened addresses go; null records them (<see cref="RecordingUrlOpener"/>).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
 
     /// <summary>
     /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
@@ -80,12 +86,13 @@ public sealed class HeadlessHost : IDisposable
             Store = new KeyValueStore(Path.Combine(data, "prefs.json")),
             Settings = settings,
             Clock = clock,
-            Random = new Random(Options.Seed),
+            Random = Options.Random ?? new Random(Options.Seed),
             Dispatcher = dispatcher,
             FixedDeltaTime = Options.FixedDeltaTime,
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
             Arguments = Options.Arguments,
+            UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
         };
         Scene = new Scene(Context);
         dispatcher.BindToCurrentThread();

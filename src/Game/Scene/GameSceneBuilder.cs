@@ -49,6 +49,8 @@ public static class GameStatics
         SkinManager.ResetStatics();
         SkinScreen.ResetStatics();
         ModeRegistry.Reset();
+        RaceModeManager.ResetStatics();
+        CubeRushModeManager.ResetStatics();
         DailyRewardManager.ResetStatics();
         DailyRewardHandler.ResetStatics();
         ModeCatalogKey.Reset();

@@ -12,6 +12,10 @@ internal static class ServicesReset
         MorvaneLocation.ResetForTests();
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneCrashReporter.ResetForTests();
+        Morvane.InGameConsole.InGameConsoleStart.ResetForTests();
+        Debugging.ResetForTests();
+        InGamePopups.ResetForTests();
         MorvaneAdjust.ResetServiceForTests();
         MorvaneAnalytics.ResetForTests();
         MorvaneGAnalytics.ResetForTests();

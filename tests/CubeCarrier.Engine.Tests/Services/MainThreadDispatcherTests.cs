@@ -5,16 +5,21 @@ namespace CubeCarrier.Engine.Tests.Services;
 public class MainThreadDispatcherTests
 {
     [Fact]
-    public async Task SendFromAnotherThreadGivesUpWhenTheMainThreadNeverRunsIt()
+    public void SendFromAnotherThreadGivesUpWhenTheMainThreadNeverRunsIt()
     {
         var dispatcher = new MainThreadDispatcher { SendTimeout = TimeSpan.FromMilliseconds(50) };
         dispatcher.BindToCurrentThread();
         var ran = false;
+        Exception? error = null;
 
-        var send = Task.Run(() => dispatcher.Send(_ => ran = true, null));
+        // A thread of its own (a pool thread could be this very thread, freed by an await, and run the work inline);
+        // this thread stays blocked in Join, so the main thread never runs the work.
+        var sender = new Thread(() => error = Record.Exception(() => dispatcher.Send(_ => ran = true, null)));
+        sender.Start();
+        Assert.True(sender.Join(TimeSpan.FromSeconds(10)));
 
-        var error = await Assert.ThrowsAsync<TimeoutException>(() => send.WaitAsync(TimeSpan.FromSeconds(10)));
-        Assert.Contains("main thread", error.Message, StringComparison.Ordinal);
+        var timeout = Assert.IsType<TimeoutException>(error);
+        Assert.Contains("main thread", timeout.Message, StringComparison.Ordinal);
         Assert.False(ran);
         dispatcher.Drain(); // the queued work may still run later, without harm
         Assert.True(ran);

@@ -34,6 +34,8 @@ internal static class UiBuilder
         if (ModeCatalogKey.Current != null)
         {
             DailyRewardBuilder.Build(scene, gameScreen);
+            CubeRushScreensBuilder.Build(managers, canvas, gameScreen);
+            RaceScreensBuilder.Build(managers, canvas, gameScreen);
         }
 
         LoadingOverlayBuilder.Build(scene);

@@ -62,6 +62,14 @@ public sealed class LocalMediation : IMediationVendor
 
     public void SetMetaData(string key, string value) => Write("setMetaData", ("key", key), ("value", value));
 
+    public void ValidateIntegration()
+    {
+        Write("validateIntegration");
+        Log.Info("[MorvaneSDK] -> Integration check of the local mediation stand-in: every network is a local test network; nothing to fix");
+    }
+
+    public void LaunchTestSuite() => Write("launchTestSuite");
+
     public void SetUserId(string userId) => Write("setUserId", ("userId", userId));
 
     public void SetConsent(bool consent) => Write("setConsent", ("consent", consent));
