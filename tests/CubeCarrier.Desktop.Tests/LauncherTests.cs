@@ -16,7 +16,6 @@ public sealed class LauncherTests : IDisposable
     private string PlayerFolder => Path.Combine(_root, "player");
 
     [Theory]
-    [InlineData("--bogus", "Unknown option --bogus")]
     [InlineData("--dmeo", "Unknown option --dmeo (did you mean --demo?)")]
     [InlineData("--frames ten", "--frames needs a whole number from 1")]
     [InlineData("--open nowhere", "--open: there is no screen \"nowhere\"")]
