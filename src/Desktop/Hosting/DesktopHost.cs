@@ -36,6 +36,7 @@ internal static class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             ScreenCapture.InterceptFileWrites();
+            ScreenCapture.SwitchOffLibraryScreenshotKey();
             Raylib.SetWindowMinSize(180, 320);
             using var loop = new FrameLoop(args, desktop.Context, game);
             return loop.Run();
@@ -184,6 +185,7 @@ internal static class DesktopHost
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
+                ScreenCapture.HoldLibraryScreenshotKey();
                 Frame(scene, Raylib.GetFrameTime());
             }
         }
