@@ -5,6 +5,13 @@ namespace CubeCarrier.Game.Tests.Play;
 
 public class CleanStartTests
 {
+    // Lines the SDK and the game write at the error level on purpose, as markers of a start that went as planned.
+    private static readonly string[] PlannedErrorLines =
+    [
+        "[MorvaneSDK] -> NoTouchInterstitialController active!",
+        "[MorvaneSDK] -> Notification Day: 0 DailyReward: 0",
+    ];
+
     [Fact]
     public void AFirstAndASecondStartLogNoError()
     {
@@ -12,7 +19,7 @@ public class CleanStartTests
         var thread = Environment.CurrentManagedThreadId;
         void Capture(LogEntry e)
         {
-            if (e.ThreadId == thread && e.Level >= LogLevel.Error)
+            if (e.ThreadId == thread && e.Level >= LogLevel.Error && !PlannedErrorLines.Contains(e.Message))
             {
                 errors.Add(e.Message);
             }
