@@ -91,7 +91,7 @@ internal static class DesktopHost
             _args = args;
             _context = context;
             _game = game;
-            _platform = new WindowPlatform(context.Content);
+            _platform = new WindowPlatform(context.Content, context.Icons as Rendering.ModelIcons);
         }
 
         public int Run()
