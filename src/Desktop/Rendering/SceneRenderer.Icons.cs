@@ -15,8 +15,8 @@ internal sealed partial class SceneRenderer
     private static readonly Vector3 IconAmbient = new(0.6f, 0.62f, 0.68f);
     private const float IconFieldOfView = 26f;
 
-    /// <summary>The bounding sphere is loose around a flat carrier: come this much closer than it asks.</summary>
-    private const float IconFill = 0.88f;
+    /// <summary>How close to come to the bounding sphere's fit: the blade reaches past the unit boxes, so keep a margin.</summary>
+    private const float IconFill = 1.15f;
 
     /// <summary>Draws the parts into a square target of <paramref name="size"/> pixels (the caller has bound and cleared it).</summary>
     public void RenderIcon(ReadOnlySpan<IconPart> parts, int size)
