@@ -19,6 +19,9 @@ internal sealed record FrameCostResult(
     Stats Bare,
     Stats Bot,
     double AllocatedPerFrame,
+    double PlayAllocatedPerFrame,
+    int PlayFrames,
+    int Restarts,
     double StartAllocatedPerFrame,
     long MaxAllocatedInAFrame,
     int FramesThatAllocated,
@@ -55,11 +58,30 @@ internal static class FrameCostBenchmark
         var allocating = 0;
         var dt = HeadlessHost.DefaultDelta;
 
+        // A death, a restart or a new level places the level's cubes again: the frames in the 2 s after one are a
+        // level start too, and are left out of the allocations of play (they are in the plain mean).
+        var restartedAt = int.MinValue;
+        var current = 0;
+        var restarts = 0;
+        void Restarted()
+        {
+            restartedAt = current;
+            restarts++;
+        }
+
+        Character.OnCharacterDie += Restarted;
+        LevelManager.OnRestart += Restarted;
+        LevelManager.OnSkip += Restarted;
+        LevelManager.OnLevelCompleted += Restarted;
+        double playAllocated = 0;
+        var playFrames = 0;
+
         // One frame so the shadow has a captured state to start from.
         bot.Update();
         host.Step();
         for (var i = 0; i < total; i++)
         {
+            current = i;
             var steady = i >= startFrames;
             if (!shadow.IsCurrent)
             {
@@ -103,17 +125,27 @@ internal static class FrameCostBenchmark
             bareAllocated += bareBytes;
             jitterAllocated += probe.Allocated;
             allocated += bytes;
+            if (i - restartedAt > 120)
+            {
+                playAllocated += bytes;
+                playFrames++;
+            }
+
             maxAllocated = Math.Max(maxAllocated, bytes);
             allocating += bytes > 0 ? 1 : 0;
         }
 
+        Character.OnCharacterDie -= Restarted;
+        LevelManager.OnRestart -= Restarted;
+        LevelManager.OnSkip -= Restarted;
+        LevelManager.OnLevelCompleted -= Restarted;
         var bodies = shadow.BodyCount;
         shadow.Dispose();
         var n = Math.Max(1, frame.Count);
         var f = Math.Max(1, frames);
         return new FrameCostResult(level, frame.Count, startFrames, bodies, awake / n, bareAwake / n,
             Stats.Of(frame), Stats.Of(frame.GetRange(0, Math.Min(startFrames, frame.Count))), Stats.Of(frame.Skip(startFrames).ToList()),
-            Stats.Of(physics), Stats.Of(bare), Stats.Of(botTimes), allocated / f, startAllocated / Math.Max(1, startFrames), maxAllocated, allocating,
+            Stats.Of(physics), Stats.Of(bare), Stats.Of(botTimes), allocated / f, playAllocated / Math.Max(1, playFrames), playFrames, restarts, startAllocated / Math.Max(1, startFrames), maxAllocated, allocating,
             resynced / n, botAllocated / n, jitterAllocated / f, bareAllocated / f, LevelManager.Instance.LevelScore);
     }
 

@@ -31,10 +31,11 @@ internal static class Report
         w.WriteLine(F($"  frame / its own Jitter2 step {f.Frame.Mean / f.GamePhysics.Mean,7:0.00} {f.Frame.P50 / f.GamePhysics.P50,7:0.00} {f.Frame.P99 / f.GamePhysics.P99,7:0.00}"));
         Row(w, "bot (outside the frame)", f.Bot, F($"({f.BotAllocatedPerFrame:0.0} B allocated per frame)"));
         w.WriteLine(F($"allocated per frame after the start: {f.AllocatedPerFrame:0.0} B mean ({f.JitterAllocatedPerFrame:0.0} B inside the Jitter2 step; the bare world: {f.BareAllocatedPerFrame:0.0} B), ") + F($"{f.FramesThatAllocated} of {f.Frames - f.StartFrames} frames allocated, at most {f.MaxAllocatedInAFrame} B; in the start: {f.StartAllocatedPerFrame:0} B a frame"));
+        w.WriteLine(F($"  of it in play, no level (re)start in the 2 s before ({f.PlayFrames} frames; {f.Restarts} deaths, restarts or new levels): {f.PlayAllocatedPerFrame:0.0} B a frame"));
         lines.Add((F($"frame p99 (logic and physics), level {f.Level}, whole run"), "< 4 ms", F($"{f.Frame.P99:0.00} ms"), f.Frame.P99 < 4.0));
         lines.Add((F($"  of it the level's start ({startSeconds:0} s)"), "< 4 ms", F($"{f.FrameStart.P99:0.00} ms"), f.FrameStart.P99 < 4.0));
         lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
-        lines.Add(("allocated per frame, steady state", "0 B", F($"{f.AllocatedPerFrame:0.0} B"), f.AllocatedPerFrame == 0));
+        lines.Add(("allocated per frame, steady play", "0 B", F($"{f.PlayAllocatedPerFrame:0.0} B ({f.AllocatedPerFrame:0} with restarts)"), f.PlayAllocatedPerFrame == 0));
 
         // The desktop steps on worker threads while many bodies are awake (the headless host never does).
         var mt = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames, multiThreaded: true);
