@@ -239,7 +239,7 @@ public sealed partial class LevelBot : IDisposable
         for (var i = 0; i < 9; i++)
         {
             var offset = i == 0 ? Vector2.Zero : BotMath.Yaw(new Vector2(0f, 1.5f + (i / 5) * 1.5f), i * MathF.PI / 4f);
-            var p = ScreenOf(camera, _carrier + offset);
+            var p = ScreenOf(camera, _carrier + offset, FingerPlaneY(character));
             if (p.X < 1f || p.Y < 1f || p.X > screen.Width - 1 || p.Y > screen.Height - 1 || input.IsPointerOverUi(p))
             {
                 continue;
@@ -260,7 +260,7 @@ public sealed partial class LevelBot : IDisposable
         // The carrier keeps the offset between the touch and its body from the first move of the finger.
         var chase = character.chaseBody;
         var offset = chase.centerTaken ? BotMath.Flat(chase.posDifference) : _touchWorld - _bodyAtTouch;
-        var screen = ScreenOf(camera, _target + offset);
+        var screen = ScreenOf(camera, _target + offset, FingerPlaneY(character));
         if (!_finger.Move(screen))
         {
             // Steering reacts only to motion: a resting finger is wiggled by a fraction of a pixel.
@@ -269,9 +269,12 @@ public sealed partial class LevelBot : IDisposable
         }
     }
 
-    private static Vector2 ScreenOf(Camera camera, Vector2 floor)
+    /// <summary>The height of the horizontal plane the steering reads fingers on.</summary>
+    private static float FingerPlaneY(Character character) => -character.chaseBody.ScreenDepth.D;
+
+    private static Vector2 ScreenOf(Camera camera, Vector2 floor, float planeY)
     {
-        var p = camera.WorldToScreenPoint(BotMath.OnFloor(floor));
+        var p = camera.WorldToScreenPoint(BotMath.OnFloor(floor, planeY));
         return new Vector2(p.X, p.Y);
     }
 }

@@ -23,13 +23,6 @@ public sealed class Magnet : Behaviour
     /// <summary>Raised for each counted cube (the zone's pulse).</summary>
     public event Action? CubeCollected;
 
-    /// <summary>
-    /// Collected cubes come to rest frozen anywhere within the inner radius, which is wider than the zone's trigger:
-    /// if loose cubes collided with them, the heap would wall the zone off after a few dozen cubes. Loose cubes pass
-    /// through it; a cube that is collected inside the heap is pushed up onto it.
-    /// </summary>
-    protected override void Awake() => Scene.Physics.IgnoreLayerCollision(Layers.LooseCubes, Layers.CollectedCubes);
-
     protected override void OnEnable()
     {
         LevelManager.OnLevelCompleted += ResetRadius;

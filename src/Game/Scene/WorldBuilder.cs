@@ -51,21 +51,33 @@ internal static class WorldBuilder
         go.Transform.Position = FieldLayout.MagnetCenter;
         var d = FieldLayout.MagnetStartRadius * 2f;
         go.Transform.LocalScale = new Vector3(d, 1f, d);
-        var trigger = go.AddComponent<BoxCollider>();
+        // The trigger is the disc itself (a sphere on the floor), so what lies on the ring is in; collected cubes are
+        // pulled to the middle, well inside it, and a loose cube that reaches their heap is counted.
+        var trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.8f, 3f, 0.8f);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        trigger.Radius = 0.5f;
+        var pocketFront = FieldLayout.MagnetCenter.Z + FieldLayout.MagnetStartRadius * 0.6f;
+        var pocketDepth = FieldLayout.MaxZ + 0.3f - pocketFront;
+        var pocket = go.AddComponent<BoxCollider>();
+        pocket.IsTrigger = true;
+        pocket.Size = new Vector3(FieldLayout.MagnetPocketHalfWidth * 2f / d, 2f, pocketDepth / d);
+        pocket.Center = new Vector3(0f, 1f, (pocketFront + pocketDepth / 2f - FieldLayout.MagnetCenter.Z) / d);
 
         var ring = SceneParts.Primitive(scene, "Ring", go.Transform, PrimitiveMesh.Cylinder, Palette.Magnet,
             new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.01f, 1f));
         ring.GetComponent<MeshRenderer>()!.Emission = 0.35f;
+        var lane = SceneParts.Primitive(scene, "Pocket", go.Transform, PrimitiveMesh.Plane, Palette.Magnet,
+            new Vector3(0f, 0.008f, pocket.Center.Z), new Vector3(pocket.Size.X, 1f, pocket.Size.Z));
+        lane.GetComponent<MeshRenderer>()!.Emission = 0.35f;
         var inner = SceneParts.Primitive(scene, "Inner", go.Transform, PrimitiveMesh.Cylinder, Palette.MagnetInner,
             new Vector3(0f, 0.03f, 0f), new Vector3(0.82f, 0.01f, 0.82f));
         inner.GetComponent<MeshRenderer>()!.Emission = 0.25f;
 
         var magnet = go.AddComponent<Magnet>();
-        magnet.scaleRatio = 0.012f;
-        magnet.MagnetIncreaseRatio = 0.006f;
+        // Collected cubes are drawn to the middle and heap up there; the zone grows with the heap.
+        magnet.innerRadius = 0.45f;
+        magnet.scaleRatio = 0.01f;
+        magnet.MagnetIncreaseRatio = 0.005f;
         var pulse = go.AddComponent<MagnetPulse>();
         pulse.Magnet = magnet;
         pulse.Visual = inner.Transform;

@@ -31,8 +31,17 @@ public static class FieldLayout
     /// <summary>Centre of the magnet zone's disc on the floor.</summary>
     public static readonly Vector3 MagnetCenter = new(0f, 0f, 8f);
 
-    /// <summary>Radius of the magnet zone's disc before any cube arrives.</summary>
-    public const float MagnetStartRadius = 1.5f;
+    /// <summary>
+    /// Radius of the magnet zone's disc (and its trigger) before any cube arrives: as wide as the keep-out allows,
+    /// so a cube pushed at the zone is counted before it can slip past it.
+    /// </summary>
+    public const float MagnetStartRadius = 2.2f;
+
+    /// <summary>
+    /// Behind the zone a strip of the floor up to the back wall counts too (half its width): a cube pushed a little
+    /// too far ends against the wall, where the carrier could not get behind it.
+    /// </summary>
+    public const float MagnetPocketHalfWidth = 1.6f;
 
     /// <summary>No cube or obstacle may come within this horizontal distance of the magnet centre.</summary>
     public const float MagnetKeepOutRadius = 2.5f;
