@@ -19,6 +19,7 @@ internal sealed class GameSession : IDisposable
         }
 
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Settings["Quality.StallLimitSeconds"] = "off";
         options.Assemblies.Add(typeof(GameManager).Assembly);
         Host = new HeadlessHost(options);
         var store = Host.Scene.Store;

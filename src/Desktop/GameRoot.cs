@@ -6,7 +6,10 @@ using Morvane.Sdk;
 
 namespace CubeCarrier.Desktop;
 
-/// <summary>The game as the desktop host runs it: the scene builder, the assemblies scanned for load entries, the SDK's overlay.</summary>
+/// <summary>
+/// The game as the desktop host runs it: the scene builder, the assemblies scanned for load entries, the SDK's
+/// overlay, and what the command line asks of the game (a screen to open, the demo).
+/// </summary>
 internal static class GameRoot
 {
     public static IReadOnlyList<Assembly> Assemblies { get; } =
@@ -17,11 +20,27 @@ internal static class GameRoot
         typeof(GameSceneBuilder).Assembly,
     ];
 
-    public static HostedGame Game(HostCommandLine args) => new(Build, Assemblies, VendorOverlays.Screen);
+    /// <summary>The names <c>--open</c> takes, each with what it opens.</summary>
+    public static IEnumerable<(string Name, string Description)> ScreenNames => OpenableScreens.Names;
 
-    private static void Build(Scene scene)
+    public static bool IsKnownScreen(string name) => OpenableScreens.IsKnown(name);
+
+    public static HostedGame Game(HostCommandLine args)
     {
-        GameSceneBuilder.Build(scene);
-        Demo.DemoDriver.AttachIfAsked(scene);
+        ArgumentNullException.ThrowIfNull(args);
+        var demo = args.Demo;
+        var open = args.OpenScreen;
+        return new HostedGame(
+            scene =>
+            {
+                GameSceneBuilder.Build(scene);
+                if (demo)
+                {
+                    DemoPlayer.Attach(scene, VendorOverlays.Screen);
+                }
+            },
+            Assemblies,
+            VendorOverlays.Screen,
+            open == null ? null : scene => OpenableScreens.Open(scene, open));
     }
 }

@@ -29,6 +29,7 @@ public abstract class SdkTest : IDisposable
     {
         var options = new HeadlessOptions { StageShuffleSeed = shuffleSeed, DataFolder = dataFolder, ContentFolder = RepoContent };
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Settings["Quality.StallLimitSeconds"] = "off";
         configure?.Invoke(options);
         var host = new HeadlessHost(options);
         _hosts.Add(host);

@@ -25,21 +25,24 @@ public sealed class FailOnLoggedExceptionAttribute : BeforeAfterTestAttribute
         s_watchAllThreads = watchAllThreads;
     }
 
-    static FailOnLoggedExceptionAttribute() => Log.MessageReceivedThreaded += Watch;
+    // The thread each running test started on: an async test may end on another thread, and tests of one class
+    // never run at the same time, so the method finds its own thread again.
+    private static readonly ConcurrentDictionary<MethodInfo, int> s_testThread = new();
 
-    [ThreadStatic]
-    private static bool t_expects;
+    static FailOnLoggedExceptionAttribute() => Log.MessageReceivedThreaded += Watch;
 
     public override void Before(MethodInfo methodUnderTest)
     {
-        t_expects = Expects(methodUnderTest);
-        Slot().Clear();
+        var thread = Environment.CurrentManagedThreadId;
+        s_testThread[methodUnderTest] = thread;
+        Slot(thread).Clear();
     }
 
     public override void After(MethodInfo methodUnderTest)
     {
-        var slot = Slot();
-        if (t_expects || slot.IsEmpty)
+        var thread = s_testThread.TryRemove(methodUnderTest, out var started) ? started : Environment.CurrentManagedThreadId;
+        var slot = Slot(thread);
+        if (Expects(methodUnderTest) || slot.IsEmpty)
         {
             slot.Clear();
             return;
@@ -53,8 +56,8 @@ public sealed class FailOnLoggedExceptionAttribute : BeforeAfterTestAttribute
             + string.Join(Environment.NewLine, lines.Select(static e => Log.Format(e) + Environment.NewLine + e.StackTrace)));
     }
 
-    private static ConcurrentQueue<LogEntry> Slot() =>
-        s_byThread.GetOrAdd(s_watchAllThreads ? 0 : Environment.CurrentManagedThreadId, static _ => new());
+    private static ConcurrentQueue<LogEntry> Slot(int thread) =>
+        s_byThread.GetOrAdd(s_watchAllThreads ? 0 : thread, static _ => new());
 
     private static bool Expects(MethodInfo method) =>
         method.IsDefined(typeof(ExpectsLoggedExceptionAttribute), true)

@@ -17,6 +17,12 @@ internal sealed class DesktopContext : IDisposable
         Seed = seed;
     }
 
+    /// <summary>Settings the host and its sandbox read that content/settings.json does not list.</summary>
+    public static IReadOnlyCollection<string> HostSettingKeys { get; } =
+    [
+        DesktopHost.MultisampleSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
+    ];
+
     public EngineContext Context { get; }
 
     public int Seed { get; }
@@ -42,7 +48,13 @@ internal sealed class DesktopContext : IDisposable
         }
 
         var content = AppInfo.FindContentFolder();
-        var settings = Settings.Load([Path.Combine(content, "settings.json"), Path.Combine(data, "settings.json")], args.Settings);
+        var shipped = Path.Combine(content, "settings.json");
+        foreach (var key in StartChecks.UnknownSettingKeys(args.Settings, Settings.Load([shipped], []), HostSettingKeys))
+        {
+            Log.Warning($"--set {key}: no such setting in {shipped} (a typo?); it is set anyway");
+        }
+
+        var settings = Settings.Load([shipped, Path.Combine(data, "settings.json")], args.Settings);
         var seed = args.Seed ?? (int)(clock.GetTimestamp() & int.MaxValue);
         var context = new EngineContext
         {

@@ -14,7 +14,7 @@ internal static class DesktopHost
     private const float FixedDelta = 1f / 60f;
     private const int DefaultFrameRate = 60;
 
-    /// <summary>4× multisampling: "auto" (on, except on a software renderer), "true" or "false".</summary>
+    /// <summary>4× multisampling: "auto" (on, unless a software renderer is expected), "true" or "false".</summary>
     public const string MultisampleSetting = "Display.Multisample";
 
     /// <summary>
@@ -51,34 +51,25 @@ internal static class DesktopHost
         }
     }
 
-    /// <summary>
-    /// Opens the window. Multisampling smooths every edge, but on a CPU rasteriser it costs about as much as the
-    /// rest of the frame; with "auto" a window that turns out to run on one is opened again without it.
-    /// </summary>
+    /// <summary>Opens the window once, with multisampling decided beforehand (<see cref="MultisampleChoice"/>).</summary>
     private static bool OpenWindow(HostCommandLine args, string multisample)
     {
-        var wanted = !string.Equals(multisample, "false", StringComparison.OrdinalIgnoreCase);
-        var auto = wanted && !string.Equals(multisample, "true", StringComparison.OrdinalIgnoreCase);
+        var software = MultisampleChoice.SoftwareRendererExpected(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), MultisampleChoice.HasGpuDevice());
+        var wanted = MultisampleChoice.Decide(multisample, software);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        for (var attempt = 0; attempt < 2; attempt++)
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(args.Width, args.Height, Title);
+        if (!Raylib.IsWindowReady())
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted ? ConfigFlags.Msaa4xHint : 0));
-            Raylib.InitWindow(args.Width, args.Height, Title);
-            if (!Raylib.IsWindowReady())
-            {
-                Log.Error("Could not open a window (is there a display? on a machine without one, run under xvfb-run)");
-                return false;
-            }
+            Log.Error("Could not open a window. " + StartChecks.HeadlessHint);
+            return false;
+        }
 
-            var renderer = GraphicsProbe.RendererName();
-            Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(wanted ? "on" : "off")}");
-            if (!(auto && wanted && GraphicsProbe.IsSoftware(renderer)))
-            {
-                return true;
-            }
-
-            Raylib.CloseWindow();
-            wanted = false;
+        var renderer = GraphicsProbe.RendererName();
+        Log.Info($"OpenGL renderer: {renderer ?? "unknown"}; multisampling {(wanted ? "on" : "off")}");
+        if (wanted && GraphicsProbe.IsSoftware(renderer))
+        {
+            Log.Info($"Multisampling on a software renderer is slow: --set {MultisampleSetting}=false turns it off");
         }
 
         return true;
@@ -112,6 +103,7 @@ internal static class DesktopHost
             {
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
                 scene.Screen.Resize(width, height);
+                scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);
                 _game.Overlay?.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
@@ -141,9 +133,18 @@ internal static class DesktopHost
                 {
                     switch (key)
                     {
+                        case KeyboardKey.Escape when scene.Ui.WantsKeyboard:
+                            scene.Ui.Submit();
+                            break;
                         case KeyboardKey.Escape:
                             // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
                             quit |= _game.Overlay?.DismissTop() != true;
+                            break;
+                        case KeyboardKey.Backspace:
+                            scene.Ui.Backspace();
+                            break;
+                        case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                            scene.Ui.Submit();
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
@@ -159,6 +160,8 @@ internal static class DesktopHost
                     scene.Quit();
                     return 0;
                 }
+
+                _platform.FeedText(scene.Ui);
 
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)

@@ -59,6 +59,21 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
 
     public void PollInput(InputSystem input) => _input.Poll(input, _viewport);
 
+    /// <summary>Typed characters go to the focused text entry; the wheel scrolls the scroll view under the pointer.</summary>
+    public void FeedText(UiSystem ui)
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            ui.TypeCodePoint(c);
+        }
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            ui.ScrollAt(_viewport.FromWindow(Raylib.GetMousePosition()), wheel);
+        }
+    }
+
     /// <summary>The window lost focus: held fingers are let go.</summary>
     public void ResetInput() => _input.Reset();
 
@@ -73,6 +88,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
         UiListRenderer.Draw(scene.Ui.DrawList, _painter);
         VendorOverlayRenderer.Draw(_painter);
+        ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
         Statistics?.EndDraw();
 
         ScreenshotFailed = ScreenshotPath != null && !ScreenCapture.Save(ScreenshotPath);

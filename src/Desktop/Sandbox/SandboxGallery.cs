@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
 
 namespace CubeCarrier.Desktop.Sandbox;

@@ -92,6 +92,13 @@ internal static class UiListRenderer
             return;
         }
 
+        if (item.Rich != null)
+        {
+            painter.RichText(item.Rich, item.Rect, item.FontSize, item.RichScale, item.Color, item.Alignment.Horizontal(), item.Alignment.FromTop(),
+                item.WordWrap, item.LineSpacing <= 0f ? 1f : item.LineSpacing);
+            return;
+        }
+
         painter.Text(item.Text, item.Rect, item.FontSize, item.Color, item.Alignment.Horizontal(), item.Alignment.FromTop(),
             item.WordWrap, item.LineSpacing <= 0f ? 1f : item.LineSpacing);
     }

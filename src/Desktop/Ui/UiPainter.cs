@@ -11,7 +11,7 @@ namespace CubeCarrier.Desktop.Ui;
 /// (a painted corner texture at each corner), sprites with fill amounts, aligned and wrapped text, turned items.
 /// Everything goes through raylib's batch on the window's thread.
 /// </summary>
-internal sealed class UiPainter
+internal sealed partial class UiPainter
 {
     private const string CornerSprite = "ui.corner";
 

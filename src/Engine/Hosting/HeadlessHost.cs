@@ -15,6 +15,9 @@ public sealed class HeadlessOptions
 
     public int Seed { get; set; } = 12345;
 
+    /// <summary>The game's randomness; null makes one from <see cref="Seed"/>. A test may script it.</summary>
+    public Random? Random { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
 
     public int ScreenHeight { get; set; } = 960;
@@ -35,11 +38,17 @@ public sealed class HeadlessOptions
 
     public IReadOnlyList<string> Arguments { get; set; } = [];
 
+    /// <summary>Where opened addresses go; null records them (<see cref="RecordingUrlOpener"/>).</summary>
+    public IUrlOpener? UrlOpener { get; set; }
+
     /// <summary>
     /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
     /// without a screen to show on, where full-screen ads do not show and dialogs wait.
     /// </summary>
     public IScreenOverlay? Overlay { get; set; }
+
+    /// <summary>Runs once, after the first frame (as the window host does for <c>--open NAME</c>).</summary>
+    public Action<Scene>? AfterFirstFrame { get; set; }
 }
 
 /// <summary>
@@ -54,6 +63,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HeadlessPlatform _platform;
     private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
+    private bool _started;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -76,12 +86,13 @@ public sealed class HeadlessHost : IDisposable
             Store = new KeyValueStore(Path.Combine(data, "prefs.json")),
             Settings = settings,
             Clock = clock,
-            Random = new Random(Options.Seed),
+            Random = Options.Random ?? new Random(Options.Seed),
             Dispatcher = dispatcher,
             FixedDeltaTime = Options.FixedDeltaTime,
             ScreenWidth = Options.ScreenWidth,
             ScreenHeight = Options.ScreenHeight,
             Arguments = Options.Arguments,
+            UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
         };
         Scene = new Scene(Context);
         dispatcher.BindToCurrentThread();
@@ -153,6 +164,11 @@ public sealed class HeadlessHost : IDisposable
         }
 
         HostFrame.Run(Scene, _platform, Overlay, dt);
+        if (!_started)
+        {
+            _started = true;
+            Options.AfterFirstFrame?.Invoke(Scene);
+        }
     }
 
     public void StepFrames(int frames, float dt = DefaultDelta)

@@ -17,6 +17,24 @@ public sealed class ScreenInfo(int width, int height)
 
     public event Action? Resized;
 
+    /// <summary>A render resolution asked for (pixels); the host applies it where it can (the window's size).</summary>
+    public event Action<int, int>? ResolutionRequested;
+
+    /// <summary>The last render resolution asked for, if any.</summary>
+    public (int Width, int Height)? RequestedResolution { get; private set; }
+
+    /// <summary>Asks the host for a render resolution (full-screen-window mode on a phone, the window's size here).</summary>
+    public void RequestResolution(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        RequestedResolution = (width, height);
+        ResolutionRequested?.Invoke(width, height);
+    }
+
     public void Resize(int width, int height)
     {
         if (width == Width && height == Height)

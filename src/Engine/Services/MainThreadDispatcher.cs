@@ -16,6 +16,12 @@ public sealed class MainThreadDispatcher : SynchronizationContext
 
     public int Pending => _queue.Count;
 
+    /// <summary>
+    /// How long <see cref="Send"/> from another thread waits for the main thread to run the work before it gives
+    /// up with a <see cref="TimeoutException"/> (a stopped or blocked frame loop must not hang that thread for ever).
+    /// </summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Marks the calling thread as the main thread.</summary>
     public void BindToCurrentThread() => MainThreadId = Environment.CurrentManagedThreadId;
 
@@ -31,7 +37,7 @@ public sealed class MainThreadDispatcher : SynchronizationContext
             return;
         }
 
-        using var done = new ManualResetEventSlim();
+        var done = new ManualResetEventSlim();
         Post(s =>
         {
             try
@@ -43,7 +49,13 @@ public sealed class MainThreadDispatcher : SynchronizationContext
                 done.Set();
             }
         }, state);
-        done.Wait();
+        if (!done.Wait(SendTimeout))
+        {
+            // The work stays queued and may still run; the event is left to the collector, as it may still be set.
+            throw new TimeoutException($"The main thread did not run the sent work within {SendTimeout.TotalSeconds:0.#} s (is the frame loop stopped or blocked?)");
+        }
+
+        done.Dispose();
     }
 
     public override SynchronizationContext CreateCopy() => this;

@@ -30,6 +30,22 @@ public sealed class Text : Graphic
 
     public bool Bold;
 
+    /// <summary>Reads &lt;b&gt;, &lt;i&gt;, &lt;color&gt;, &lt;size&gt; and &lt;link&gt; tags (see <see cref="Engine.RichText"/>).</summary>
+    public bool RichText;
+
+    /// <summary>The text with its markup read (parsed again only when the text changes).</summary>
+    public RichText Rich
+    {
+        get
+        {
+            _rich ??= new RichText();
+            _rich.Set(_value);
+            return _rich;
+        }
+    }
+
+    private RichText? _rich;
+
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing = 1f;
 
@@ -67,5 +83,7 @@ public sealed class Text : Graphic
         item.Bold = Bold;
         item.LineSpacing = LineSpacing;
         item.Pressed = StatePressed;
+        item.Rich = RichText ? Rich : null;
+        item.RichScale = context.PixelsPerUnitY;
     }
 }

@@ -85,6 +85,12 @@ public struct UiDrawItem
     public bool WordWrap;
     public bool Bold;
     public float LineSpacing;
+
+    /// <summary>Set for a rich label: draw its runs (colours, bold, sizes in canvas units times <see cref="RichScale"/>).</summary>
+    public RichText? Rich;
+
+    /// <summary>Pixels per canvas unit for the sizes of a rich label's runs.</summary>
+    public float RichScale;
 }
 
 /// <summary>The ordered draw list, rebuilt in place every frame (no allocation once grown).</summary>

@@ -7,9 +7,28 @@ public sealed partial class UiSystem
 
     private readonly record struct Press(Finger Finger, Selectable Target);
 
+    /// <summary>Pixels a finger moves on a widget inside a scroll view before the press becomes a scroll.</summary>
+    public const float DragThreshold = 12f;
+
+    /// <summary>Mouse wheel over a scroll view (positive: towards the top).</summary>
+    public void ScrollAt(System.Numerics.Vector2 screenPosition, float notches)
+    {
+        var hit = Raycast(screenPosition);
+        var scroll = hit == null ? null : ScrollViewAbove(hit.Transform);
+        if (scroll != null && scroll.IsInteractable())
+        {
+            scroll.Scroll(notches);
+        }
+    }
+
     private void OnFingerDown(Finger finger)
     {
         var target = SelectableAt(finger.ScreenPosition);
+        if (FocusedInput != null && target != FocusedInput)
+        {
+            Unfocus();
+        }
+
         if (target == null || !target.IsInteractable())
         {
             return;
@@ -36,6 +55,24 @@ public sealed partial class UiSystem
             if (press.Finger != finger || !press.Target.IsActiveAndEnabled || !press.Target.IsInteractable())
             {
                 continue;
+            }
+
+            if (press.Target is not ScrollRect &&
+                (finger.ScreenPosition - finger.StartScreenPosition).LengthSquared() > DragThreshold * DragThreshold &&
+                ScrollViewAbove(press.Target.Transform.Parent) is { } scroll && scroll.IsInteractable())
+            {
+                // The finger is scrolling the list, not pressing the widget it started on.
+                press.Target.PressCount = Math.Max(0, press.Target.PressCount - 1);
+                if (press.Target.PressFinger == finger)
+                {
+                    press.Target.PressFinger = null;
+                }
+
+                press = new Press(finger, scroll);
+                _presses[i] = press;
+                scroll.PressFinger = finger;
+                scroll.PressCount++;
+                scroll.BeginDrag(finger.StartScreenPosition.Y);
             }
 
             try
@@ -79,6 +116,40 @@ public sealed partial class UiSystem
             catch (Exception e)
             {
                 Log.Exception(e, "click on \"" + target.GameObject.Path + "\"");
+            }
+        }
+    }
+
+    private static ScrollRect? ScrollViewAbove(Transform? from)
+    {
+        for (var t = from; t != null; t = t.Parent)
+        {
+            var scroll = t.GameObject.GetComponent<ScrollRect>();
+            if (scroll != null && scroll.Enabled)
+            {
+                return scroll;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The finger lets go of the widgets it pressed without clicking them (e.g. a drag that scrolls).</summary>
+    public void CancelPresses(Finger finger)
+    {
+        for (var i = _presses.Count - 1; i >= 0; i--)
+        {
+            var press = _presses[i];
+            if (press.Finger != finger)
+            {
+                continue;
+            }
+
+            _presses.RemoveAt(i);
+            press.Target.PressCount = Math.Max(0, press.Target.PressCount - 1);
+            if (press.Target.PressFinger == finger)
+            {
+                press.Target.PressFinger = null;
             }
         }
     }

@@ -18,6 +18,7 @@ public sealed partial class UiSystem
     internal UiSystem(Scene scene)
     {
         _scene = scene;
+        Immediate = new ImmediateGui(scene);
         scene.Input.FingerDown += OnFingerDown;
         scene.Input.FingerUpdate += OnFingerUpdate;
         scene.Input.FingerUp += OnFingerUp;
@@ -25,6 +26,9 @@ public sealed partial class UiSystem
 
     /// <summary>What the host draws over the 3D view, in order (back to front), as of the last UI update.</summary>
     public UiDrawList DrawList => _drawList;
+
+    /// <summary>The immediate-mode overlay, run after the draw list is built and drawn above it.</summary>
+    public ImmediateGui Immediate { get; }
 
     /// <summary>The canvases drawn as roots, in draw order, as of the last UI update.</summary>
     public IReadOnlyList<Canvas> Canvases => _roots;
@@ -72,5 +76,9 @@ public sealed partial class UiSystem
         }
     }
 
-    internal void LateFrame() => Walk(WalkMode.Draw, default);
+    internal void LateFrame()
+    {
+        Walk(WalkMode.Draw, default);
+        Immediate.Pass();
+    }
 }

@@ -46,6 +46,9 @@ public sealed class Character : Behaviour
         LevelManager.OnBonusStart += BonusStart;
         LevelManager.OnBonusEnd += BonusEnd;
         ChaseBody.MoveStarted += CarrierAnimation;
+        SkinManager.OnSkinChanged += ChangeSkin;
+        SkinManager.OnCarrierChanged += ChangeCarrier;
+        SkinManager.OnThemeChanged += ChangeTheme;
     }
 
     protected override void OnDisable()
@@ -56,6 +59,9 @@ public sealed class Character : Behaviour
         LevelManager.OnBonusStart -= BonusStart;
         LevelManager.OnBonusEnd -= BonusEnd;
         ChaseBody.MoveStarted -= CarrierAnimation;
+        SkinManager.OnSkinChanged -= ChangeSkin;
+        SkinManager.OnCarrierChanged -= ChangeCarrier;
+        SkinManager.OnThemeChanged -= ChangeTheme;
     }
 
     protected override void Start()
@@ -67,6 +73,91 @@ public sealed class Character : Behaviour
         {
             MoveTo(TutorialStart, Quaternion.Identity);
         }
+
+        ChangeSkin();
+        ChangeCarrier();
+        ChangeTheme();
+    }
+
+    /// <summary>The current skin's colours on every carrier and the break effect, and its clip on the animator.</summary>
+    private void ChangeSkin()
+    {
+        var skin = SkinManager.Instance?.GetCurrentSkin();
+        if (skin == null)
+        {
+            return;
+        }
+
+        var material = skin.SkinData.Material;
+        foreach (var carrier in CarrierList)
+        {
+            carrier.GetComponent<CarrierModel>()?.Paint(material);
+        }
+
+        if (brokenParticle1 != null)
+        {
+            brokenParticle1.StartColor = material.Main;
+        }
+
+        if (brokenParticle2 != null)
+        {
+            brokenParticle2.StartColor = material.Accent;
+        }
+
+        PlaySkinClip();
+    }
+
+    private void PlaySkinClip()
+    {
+        if (SkinManager.Instance?.GetCurrentSkin() is { } skin)
+        {
+            animator?.Play(skin.SkinData.Clip);
+        }
+    }
+
+    private void ChangeCarrier()
+    {
+        var index = ListIndex(SkinManager.Instance?.GetCurrentCarrierIndex() ?? -1, CarrierList);
+        if (index < 0)
+        {
+            return;
+        }
+
+        Activate(CarrierList, index);
+        carrierAnimator = CarrierList[index].GetComponent<Animator>();
+        if (CarrierList[index].GetComponent<CarrierModel>() is { Body.Count: > 0 } model)
+        {
+            MeshRenderer = model.Body[0];
+        }
+    }
+
+    private void ChangeTheme()
+    {
+        var index = ListIndex(SkinManager.Instance?.GetCurrentThemeIndex() ?? -1, ThemeList);
+        if (index >= 0)
+        {
+            Activate(ThemeList, index);
+        }
+    }
+
+    /// <summary>The index if it names an entry of the catalogue and an object of the list, else -1.</summary>
+    private static int ListIndex(int index, List<GameObject> list)
+    {
+        var entries = SkinManager.Instance?.SkinList.Count ?? 0;
+        return index < 0 || index >= entries || index >= list.Count ? -1 : index;
+    }
+
+    private static void Activate(List<GameObject> list, int index)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (i != index)
+            {
+                list[i].SetActive(false);
+            }
+        }
+
+        list[index].SetActive(true);
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -147,6 +238,13 @@ public sealed class Character : Behaviour
     {
         animator?.Play("BonusScale", -1, 0f);
         Transform.ScaleTo(new Vector3(0.3f), 0.3f);
+        StartSequence(SkinClipLater());
+    }
+
+    private IEnumerator SkinClipLater()
+    {
+        yield return wfsDelay;
+        PlaySkinClip();
     }
 
     private void BonusEnd()

@@ -128,6 +128,10 @@ public sealed class DataManager
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
+    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
     private static string RatedKey => string.Format(System.Globalization.CultureInfo.InvariantCulture, "IsRateUsAvailable{0}",
         Scene.Active?.App.Version ?? "");
 

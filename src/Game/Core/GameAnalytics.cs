@@ -9,8 +9,8 @@ public static class GameAnalytics
 
     public static Dictionary<string, object> Progress() => new()
     {
-        ["LevelIndex"] = DataManager.GameLevel + 1,
-        ["LevelTag"] = LevelManager.Instance?.GetLevelTag() ?? string.Empty,
+        ["LevelIndex"] = GameProgressSource.Instance.GetCurrentLevelIndex(),
+        ["LevelTag"] = GameProgressSource.Instance.GetCurrentLevelTag(),
     };
 
     /// <summary>Sends an event, then the funnel event naming it.</summary>

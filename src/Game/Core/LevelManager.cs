@@ -8,7 +8,7 @@ namespace CubeCarrier.Game;
 /// Decides which level is played, starts it, counts collected cubes, completes, restarts and skips levels,
 /// runs the bonus series and reacts to rewarded results.
 /// </summary>
-public sealed class LevelManager : Behaviour
+public sealed partial class LevelManager : Behaviour
 {
     public const string FetchCompletedEvent = "RConf_FetchingCompleted";
     public const string RewardedResultEvent = "MediationRVHandle_OnRewardedResulted";
@@ -60,12 +60,15 @@ public sealed class LevelManager : Behaviour
         Restarting,
         BonusPlaying,
         BonusTimeEnded,
+
+        /// <summary>The level's cubes are all in and the level is reported to the running race; the race completes it.</summary>
+        WaitingForRace,
     }
 
     public FlowState State => _state;
 
     /// <summary>True while a collected cube may count: not between a level's end or a death and the reset.</summary>
-    public bool AcceptsCubes => _state is FlowState.Playing or FlowState.BonusPlaying;
+    public bool AcceptsCubes => _state is FlowState.Playing or FlowState.BonusPlaying or FlowState.WaitingForRace;
 
     public int CurrentLevelIndex => _currentLevelIndex;
 
@@ -94,18 +97,7 @@ public sealed class LevelManager : Behaviour
 
             if (_state == FlowState.Playing && levelScore >= total)
             {
-                if (MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode) && ModeRegistry.Race != null)
-                {
-                    ModeRegistry.Race.UpdateRace(1);
-                    if (!ModeRegistry.Race.IsRaceActive)
-                    {
-                        CompleteLevel();
-                    }
-                }
-                else
-                {
-                    CompleteLevel();
-                }
+                ReachedTotal();
             }
 
             if (MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush))
@@ -256,72 +248,6 @@ public sealed class LevelManager : Behaviour
         StartLevel(DataManager.CurrentLevelIndex);
     }
 
-    public void GainCoin(int amount) => DataManager.Coin += amount;
-
-    public void OnCubeRushEnd() => DataManager.CubeRushActive = 0;
-
-    public void OnCubeRushStart(bool opened)
-    {
-        if (!opened)
-        {
-            DataManager.CubeRushActive = 1;
-        }
-    }
-
-    public void InitializeRaceMode()
-    {
-        var race = ModeRegistry.Race;
-        if (race == null)
-        {
-            return;
-        }
-
-        race.Setup(
-            MorvaneSDK.RC_GetInt("RM_HoursToFinishRace", DefaultGameConfig.RM_HoursToFinishRace),
-            MorvaneSDK.RC_GetInt("RM_LevelsToFinishRace", DefaultGameConfig.RM_LevelsToFinishRace),
-            MorvaneSDK.RC_GetInt("RM_NextRaceCooldown", DefaultGameConfig.RM_NextRaceCooldown),
-            DefaultGameConfig.GetRaceRewards(),
-            amount =>
-            {
-                DataManager.Coin += amount;
-                GameAnalytics.Send(amount > 0 ? "RMClaimWinner" : "RMClaimLoser");
-            },
-            timeIsUp =>
-            {
-                if (!timeIsUp)
-                {
-                    CompleteLevel();
-                }
-            },
-            opened =>
-            {
-                if (!opened)
-                {
-                    CompleteLevel();
-                }
-            });
-        race.InitializeRace();
-    }
-
-    public void InitializeCubeRush()
-    {
-        var rush = ModeRegistry.CubeRush;
-        if (rush == null)
-        {
-            return;
-        }
-
-        rush.Setup(
-            MorvaneSDK.RC_GetInt("CR_HoursToFinishRush", DefaultGameConfig.CR_HoursToFinishRush),
-            MorvaneSDK.RC_GetInt("CR_CubesToFinishRush", DefaultGameConfig.CR_CubesToFinishRush),
-            MorvaneSDK.RC_GetInt("CR_NextRushCooldown", DefaultGameConfig.CR_NextRushCooldown),
-            DefaultGameConfig.GetCubeRushRewards(),
-            GainCoin,
-            OnCubeRushEnd,
-            OnCubeRushStart);
-        rush.Initialize();
-    }
-
     /// <summary>Skip after a rewarded "SkipLevel": only while a normal level is being played.</summary>
     public void Skip()
     {
@@ -391,7 +317,7 @@ public sealed class LevelManager : Behaviour
 
     private void CompleteLevel()
     {
-        if (_state != FlowState.Playing || isBonusLevel)
+        if (_state is not (FlowState.Playing or FlowState.WaitingForRace) || isBonusLevel)
         {
             return; // once per level start
         }

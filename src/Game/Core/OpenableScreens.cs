@@ -17,6 +17,10 @@ public static class OpenableScreens
             ["settings"] = ("the settings panel", static _ => UIManager.Instance.OpenSettingsScreen()),
             ["daily"] = ("the daily reward calendar", static _ => DailyRewardScreen.OpenWhenReady()),
             ["rate-us"] = ("the rating offer", static _ => UIManager.Instance.OpenRateUsScreen()),
+            ["console"] = ("the developer console's logs (on an allowed install, or a debug build with --set Console.AllowThisRun=true)",
+                static _ => Morvane.InGameConsole.InGameConsoleViewManager.RequestPanel(Morvane.InGameConsole.InGameConsoleViewManager.ActivePanelTypes.Logs)),
+            ["race"] = ("the offer of a race against rivals", static _ => RaceModeManager.Instance?.OpenOffer()),
+            ["rush"] = ("the offer of a cube rush against three named rivals", static _ => CubeRushModeManager.Instance?.OpenOffer()),
         };
 
     /// <summary>The known names in order, each with what it opens.</summary>

@@ -19,14 +19,31 @@ public interface IRaceFlow
 {
     bool IsRaceActive { get; }
 
-    void CheckCooldown();
+    event Action<int>? RaceModeRewardClaimed;
 
-    void UpdateRace(int levels);
+    event Action<bool>? RaceModeRaceEnded;
 
-    void Setup(int hoursToFinish, int levelsToFinish, int cooldownHours, int[] rewards, Action<int> rewardClaimed,
-        Action<bool> raceEnded, Action<bool> endScreenOpened);
+    event Action<bool>? RaceModeEndRaceScreenOpened;
+
+    event Action? RaceModeRaceBarPressed;
+
+    event Action<bool>? RaceModeStartScreenOpened;
+
+    event Action? RaceModeEndScreenOpened;
+
+    event Action? RaceModeRaceStarted;
+
+    event Action? RaceModeRaceSkipped;
+
+    void InitializeCatalog();
+
+    void Configure(int hoursToFinish, int levelsToFinish, int cooldownHours, int[]? rewards);
 
     void InitializeRace();
+
+    void CheckCooldown();
+
+    void UpdateRace(bool includePlayer);
 
     void HideBar(float seconds);
 
@@ -36,14 +53,21 @@ public interface IRaceFlow
 /// <summary>The cube rush as the level flow meets it.</summary>
 public interface ICubeRushFlow
 {
+    bool IsRushActive { get; }
+
+    event Action<int>? CR_RewardClaimed;
+
+    event Action? CR_RaceEnded;
+
+    event Action<bool>? CR_StartScreenOpened;
+
+    void Configure(int hoursToFinish, int cubesToFinish, int cooldownHours, int[]? rewards);
+
+    void Initialize();
+
     void CheckCooldown();
 
     void UpdatePlayerValue(int cubes);
-
-    void Setup(int hoursToFinish, int cubesToFinish, int cooldownHours, int[] rewards, Action<int> rewardClaimed, Action rushEnded,
-        Action<bool> startScreenOpened);
-
-    void Initialize();
 }
 
 /// <summary>Where the mode managers publish themselves when they exist.</summary>

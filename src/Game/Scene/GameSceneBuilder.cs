@@ -13,11 +13,14 @@ public static class GameSceneBuilder
         var normal = LevelPacks.LoadNormal(content);
         var bonus = LevelPacks.LoadBonus(content);
 
+        var catalogue = SkinCatalogFile.Load(content);
+
         var camera = WorldBuilder.BuildCamera(scene);
-        WorldBuilder.BuildField(scene);
+        var field = WorldBuilder.BuildField(scene);
         WorldBuilder.BuildMagnet(scene);
         WorldBuilder.BuildRespawn(scene);
-        CarrierBuilder.Build(scene);
+        var character = CarrierBuilder.Build(scene, catalogue);
+        character.ThemeList = WorldBuilder.BuildThemes(scene, catalogue, field, camera);
         PoolBuilder.Build(scene);
 
         var managers = scene.CreateObject("Managers");
@@ -28,7 +31,7 @@ public static class GameSceneBuilder
         var shake = managers.AddComponent<CameraShake>();
         shake.camera = camera;
 
-        UiBuilder.Build(scene, managers);
+        UiBuilder.Build(scene, managers, catalogue);
     }
 }
 
@@ -43,7 +46,11 @@ public static class GameStatics
         LevelManager.ResetStatics();
         ChaseBody.ResetStatics();
         Character.ResetStatics();
+        SkinManager.ResetStatics();
+        SkinScreen.ResetStatics();
         ModeRegistry.Reset();
+        RaceModeManager.ResetStatics();
+        CubeRushModeManager.ResetStatics();
         DailyRewardManager.ResetStatics();
         DailyRewardHandler.ResetStatics();
         ModeCatalogKey.Reset();

@@ -4,6 +4,9 @@ using CubeCarrier.Engine;
 namespace CubeCarrier.Game;
 
 /// <summary>The fixed parts of the play field: camera, light, floor, walls, magnet zone, respawn volume.</summary>
+/// <summary>The field's renderers that a theme paints.</summary>
+internal sealed record FieldLook(MeshRenderer Floor, MeshRenderer FloorCentre, List<MeshRenderer> Walls);
+
 internal static class WorldBuilder
 {
     public static Camera BuildCamera(Scene scene)
@@ -18,7 +21,8 @@ internal static class WorldBuilder
         return camera;
     }
 
-    public static void BuildField(Scene scene)
+    /// <summary>The play field; returns the renderers a theme recolours.</summary>
+    public static FieldLook BuildField(Scene scene)
     {
         var field = scene.CreateObject("Field");
         var width = FieldLayout.MaxX - FieldLayout.MinX;
@@ -29,20 +33,41 @@ internal static class WorldBuilder
         var floor = SceneParts.Primitive(scene, "Floor", field.Transform, PrimitiveMesh.Box, Palette.Floor,
             new Vector3(0f, FieldLayout.FloorY - 1f, centreZ), new Vector3(width + 2f * VisibleWall, 2f, depth + 2f * VisibleWall));
         SceneParts.StaticBox(floor).Friction = 0.6f;
-        SceneParts.Primitive(scene, "FloorCentre", field.Transform, PrimitiveMesh.Plane, Palette.FloorCentre,
+        var centre = SceneParts.Primitive(scene, "FloorCentre", field.Transform, PrimitiveMesh.Plane, Palette.FloorCentre,
             new Vector3(0f, FieldLayout.FloorY + 0.002f, centreZ), new Vector3(width * 0.7f, 1f, depth * 0.8f));
 
         // Low, slim walls to look at; their colliders reach far outwards, so fast cubes and the carrier cannot tunnel out.
         var h = FieldLayout.WallHeight;
         var w = VisibleWall;
-        Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX * -1f);
-        Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX);
-        Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + w / 2f), new Vector3(width, h, w), Vector3.UnitZ);
-        Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - w / 2f), new Vector3(width, h, w), Vector3.UnitZ * -1f);
+        var look = new FieldLook(floor.GetComponent<MeshRenderer>()!, centre.GetComponent<MeshRenderer>()!, new List<MeshRenderer>());
+        look.Walls.Add(Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX * -1f));
+        look.Walls.Add(Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX));
+        look.Walls.Add(Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + w / 2f), new Vector3(width, h, w), Vector3.UnitZ));
+        look.Walls.Add(Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - w / 2f), new Vector3(width, h, w), Vector3.UnitZ * -1f));
         // An invisible lid high above keeps flung cubes in the field.
         var lid = scene.CreateObject("Lid", field.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, 12f, centreZ);
         SceneParts.StaticBox(lid, new Vector3(width + 4f, 1f, depth + 4f));
+        return look;
+    }
+
+    /// <summary>One object per catalogue theme, in index order (all inactive: the character turns one on).</summary>
+    public static List<GameObject> BuildThemes(Scene scene, SkinStore store, FieldLook field, Camera camera)
+    {
+        var parent = scene.CreateObject("Themes");
+        var themes = store.ByIndex(SkinType.Theme, data =>
+        {
+            var go = scene.CreateObject("Theme" + data.Index, parent.Transform);
+            go.SetActive(false);
+            var look = go.AddComponent<ThemeLook>();
+            look.Colours = data.Theme;
+            look.Floor = field.Floor;
+            look.FloorCentre = field.FloorCentre;
+            look.Walls.AddRange(field.Walls);
+            look.Camera = camera;
+            return go;
+        });
+        return themes;
     }
 
     public static Magnet BuildMagnet(Scene scene)
@@ -76,6 +101,9 @@ internal static class WorldBuilder
         var magnet = go.AddComponent<Magnet>();
         // Collected cubes are drawn to the middle and heap up there; the zone grows with the heap.
         magnet.innerRadius = 0.45f;
+        // Twice the default pull: a collected cube on the ring slides to the heap within a second or two instead of
+        // creeping against the floor's friction in the way of the next ones.
+        magnet.magnetForce = 30f;
         magnet.scaleRatio = 0.01f;
         magnet.MagnetIncreaseRatio = 0.005f;
         var pulse = go.AddComponent<MagnetPulse>();
@@ -99,7 +127,7 @@ internal static class WorldBuilder
     private const float VisibleWall = 0.35f;
     private const float ColliderWall = 2.5f;
 
-    private static void Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Vector3 outwards)
+    private static MeshRenderer Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Vector3 outwards)
     {
         var wall = SceneParts.Primitive(scene, name, parent.Transform, PrimitiveMesh.Box, Palette.Wall, position, size);
         wall.GetComponent<MeshRenderer>()!.ContactShadow = false;
@@ -109,5 +137,6 @@ internal static class WorldBuilder
         var c = SceneParts.StaticBox(wall, local);
         c.Center = outwards * ((grow - 1f) / 2f) + new Vector3(0f, 1.5f, 0f);
         c.Friction = 0.1f;
+        return wall.GetComponent<MeshRenderer>()!;
     }
 }

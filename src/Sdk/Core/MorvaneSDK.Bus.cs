@@ -215,6 +215,7 @@ public static partial class MorvaneSDK
 
     private static void Emit(string eventName, string filter, object? data)
     {
+        var outer = MainThreadActivity.Enter(eventName);
         try
         {
             Record(eventName);
@@ -241,6 +242,10 @@ public static partial class MorvaneSDK
         catch (Exception e)
         {
             CubeCarrier.Engine.Log.Exception(e, $"[MorvaneSDK] -> Emitting \"{eventName}\" failed");
+        }
+        finally
+        {
+            MainThreadActivity.Exit(outer);
         }
     }
 

@@ -182,9 +182,9 @@ public sealed class UserData
         }
     }
 
+    /// <summary>The change flag is cleared only once the snapshot is in the writer's hands.</summary>
     private void SubmitSnapshot()
     {
-        _hasChanges = false;
         KeyValuePair<string, object?>[] entries;
         lock (_data)
         {
@@ -196,6 +196,7 @@ public sealed class UserData
             }
         }
 
+        _hasChanges = false;
         _writer.Submit(new UserDataSnapshot(++_lastSubmitted, _path, entries));
     }
 

@@ -133,8 +133,10 @@ internal static class UserDataFile
         {
             return JsonSerializer.SerializeToElement(value, value!.GetType());
         }
-        catch (Exception e) when (e is NotSupportedException or JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever a value's own code throws while it is serialised (a getter, a converter) only keeps that
+            // value out of the file; every other value is still written.
             failure = e;
             return Unwritable.Instance;
         }

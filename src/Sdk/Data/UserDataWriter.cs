@@ -124,6 +124,9 @@ internal sealed class UserDataWriter
         thread?.Join(timeout);
     }
 
+    /// <summary>The idle writer looks again this often even without a pulse (no wait here is unbounded).</summary>
+    private static readonly TimeSpan IdleWake = TimeSpan.FromSeconds(1);
+
     private void Run()
     {
         while (true)
@@ -135,7 +138,7 @@ internal sealed class UserDataWriter
                 {
                     if (_failed == null)
                     {
-                        Monitor.Wait(_gate);
+                        Monitor.Wait(_gate, IdleWake); // woken by new work; the bound only re-checks the loop
                     }
                     else if (!Monitor.Wait(_gate, RetryDelay()) && _pending == null && _failed != null)
                     {

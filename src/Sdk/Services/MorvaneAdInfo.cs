@@ -46,27 +46,7 @@ public sealed class MorvaneAdInfo
     public static MorvaneAdInfo New(MorvaneAdType adType) => new() { AdType = adType };
 
     /// <summary>Copies every field but the ad type.</summary>
-    public MorvaneAdInfo Set(MorvaneAdInfo other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        AuctionID = other.AuctionID;
-        AdUnit = other.AdUnit;
-        Country = other.Country;
-        AB = other.AB;
-        SegmentName = other.SegmentName;
-        AdNetwork = other.AdNetwork;
-        InstanceName = other.InstanceName;
-        InstanceId = other.InstanceId;
-        Revenue = other.Revenue;
-        Precision = other.Precision;
-        LifetimeRevenue = other.LifetimeRevenue;
-        EncryptedCPM = other.EncryptedCPM;
-        ImpressionSource = other.ImpressionSource;
-        AdPlacement = other.AdPlacement;
-        RewardName = other.RewardName;
-        RewardAmount = other.RewardAmount;
-        return this;
-    }
+    public MorvaneAdInfo Set(MorvaneAdInfo other) => AdRecordCopy<MorvaneAdInfo>.AllBut(other, this, nameof(AdType));
 
     public Dictionary<string, object> ToDictionary()
     {
@@ -139,24 +119,5 @@ public sealed class MorvaneAdImpressionData
     public string AllData = string.Empty;
 
     /// <summary>Copies every field but the ad type.</summary>
-    public MorvaneAdImpressionData Set(MorvaneAdImpressionData other)
-    {
-        ArgumentNullException.ThrowIfNull(other);
-        AuctionId = other.AuctionId;
-        AdUnit = other.AdUnit;
-        Country = other.Country;
-        AB_group = other.AB_group;
-        SegmentName = other.SegmentName;
-        Placement = other.Placement;
-        AdNetwork = other.AdNetwork;
-        InstanceName = other.InstanceName;
-        InstanceId = other.InstanceId;
-        Revenue = other.Revenue;
-        Precision = other.Precision;
-        LifetimeRevenue = other.LifetimeRevenue;
-        EncryptedCPM = other.EncryptedCPM;
-        ConversionValue = other.ConversionValue;
-        AllData = other.AllData;
-        return this;
-    }
+    public MorvaneAdImpressionData Set(MorvaneAdImpressionData other) => AdRecordCopy<MorvaneAdImpressionData>.AllBut(other, this, nameof(AdType));
 }

@@ -83,7 +83,7 @@ public static partial class MorvaneFirebase
 
     /// <summary>
     /// Sends an (event name, parameters) pair: "m_" parameters holding numbers keep their type (floating point or
-    /// integer), every other one goes as its invariant text; a null parameter is skipped with an error line.
+    /// integer), every other one goes as its invariant text; a null parameter goes as empty text, with an error line.
     /// </summary>
     private static void OnAnalyticEventReceivedForSending(object? data)
     {
@@ -101,7 +101,8 @@ public static partial class MorvaneFirebase
                 var key = MorvaneSDK.SafeText(entry.Key);
                 if (entry.Value == null)
                 {
-                    MorvaneSDK.LogError($"Value of \"{key}\" is Null! Skipping...");
+                    MorvaneSDK.LogError($"Value of \"{key}\" is Null! Sending it as empty text");
+                    parameters.Add(AnalyticsParameter.Of(key, string.Empty));
                     continue;
                 }
 

@@ -42,6 +42,9 @@ public sealed partial class MorvaneIronSource : IMediationCallbacks
         if (UserData.Load("USER_MED_TEST_SUITE_STATUS", false))
         {
             _vendor.SetMetaData("is_test_suite", "enable");
+
+            // Used up by this start: the next run starts normally whether or not the test suite is opened.
+            UserData.Save("USER_MED_TEST_SUITE_STATUS", false);
         }
 
         _vendor.SetMetaData("is_child_directed", "false");

@@ -112,7 +112,7 @@ public sealed partial class MorvaneIronSource
 
     void IMediationCallbacks.OnImpressionDataReady(VendorImpressionData data)
     {
-        var type = data.AdUnit.ToUpperInvariant() switch
+        var type = data.Ad.AdUnit.ToUpperInvariant() switch
         {
             var u when u.Contains("BANNER", StringComparison.Ordinal) => MorvaneAdType.BANNER,
             var u when u.Contains("REWARD", StringComparison.Ordinal) => MorvaneAdType.REWARDED,

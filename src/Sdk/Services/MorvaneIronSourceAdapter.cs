@@ -64,22 +64,23 @@ public static class MorvaneIronSourceAdapter
     public static MorvaneAdImpressionData ToImpressionData(this VendorImpressionData data, MorvaneAdType adType)
     {
         ArgumentNullException.ThrowIfNull(data);
+        var ad = data.Ad;
         return new MorvaneAdImpressionData
         {
             AdType = adType,
-            AuctionId = data.AuctionId,
-            AdUnit = data.AdUnit,
-            Country = data.Country,
-            AB_group = data.Ab,
-            SegmentName = data.SegmentName,
+            AuctionId = ad.AuctionId,
+            AdUnit = ad.AdUnit,
+            Country = ad.Country,
+            AB_group = ad.Ab,
+            SegmentName = ad.SegmentName,
             Placement = data.Placement,
-            AdNetwork = data.AdNetwork,
-            InstanceName = data.InstanceName,
-            InstanceId = data.InstanceId,
-            Revenue = data.Revenue,
-            Precision = data.Precision,
-            LifetimeRevenue = data.LifetimeRevenue,
-            EncryptedCPM = data.EncryptedCpm,
+            AdNetwork = ad.AdNetwork,
+            InstanceName = ad.InstanceName,
+            InstanceId = ad.InstanceId,
+            Revenue = ad.Revenue,
+            Precision = ad.Precision,
+            LifetimeRevenue = ad.LifetimeRevenue,
+            EncryptedCPM = ad.EncryptedCpm,
             ConversionValue = data.ConversionValue,
             AllData = data.AllData,
         };

@@ -12,6 +12,21 @@ internal static class ServicesReset
         MorvaneLocation.ResetForTests();
         RatingSystem.ResetForTests();
         MorvaneAdjust.ResetAuthorizationForTests();
+        MorvaneCrashReporter.ResetForTests();
+        Morvane.InGameConsole.InGameConsoleStart.ResetForTests();
+        Debugging.ResetForTests();
+        InGamePopups.ResetForTests();
+        MorvaneAdjust.ResetServiceForTests();
+        MorvaneAnalytics.ResetForTests();
+        MorvaneGAnalytics.ResetForTests();
+        InGameAnalyticsProvider.ResetForTests();
+        MorvaneLevelTracking.ResetForTests();
+        MorvaneAppTracking.ResetForTests();
+        MorvaneRoasGoalTracking.ResetForTests();
+        MorvaneQualityTracking.ResetForTests();
+        ANRDetector.ResetForTests();
+        MainThreadActivity.ResetForTests();
+        MonotonicClock.SetSourceForTests(null);
         MorvaneVendors.ResetForTests();
     }
 }

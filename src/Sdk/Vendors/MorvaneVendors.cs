@@ -17,6 +17,8 @@ public static class MorvaneVendors
     private static IWebText? _web;
     private static IRegionSource? _region;
     private static IStoreReview? _storeReview;
+    private static IGameAnalyticsVendor? _gameAnalytics;
+    private static IAttributionVendor? _attribution;
 
     public static IFirebaseApp FirebaseApp
     {
@@ -66,6 +68,18 @@ public static class MorvaneVendors
         set => _storeReview = value;
     }
 
+    public static IGameAnalyticsVendor GameAnalytics
+    {
+        get => _gameAnalytics ??= new LocalGameAnalytics();
+        set => _gameAnalytics = value;
+    }
+
+    public static IAttributionVendor Attribution
+    {
+        get => _attribution ??= LocalAttribution.FromSettings(Current.Settings);
+        set => _attribution = value;
+    }
+
     private static Scene Current => Scene.Active ?? throw new InvalidOperationException("The vendor stand-ins need a running scene");
 
     internal static void ResetForTests()
@@ -78,6 +92,8 @@ public static class MorvaneVendors
         _web = null;
         _region = null;
         _storeReview = null;
+        _gameAnalytics = null;
+        _attribution = null;
         VendorOverlays.ResetForTests();
         VendorJournal.ResetForTests();
     }

@@ -123,8 +123,9 @@ public class SequenceWaitTests
     public void ARoutineThatThrowsIsLoggedWithItsOwnerAndStopsWhileTheOthersGoOn()
     {
         using var host = Boot(out var owner);
-        var lines = new List<LogEntry>();
-        void Capture(LogEntry e) => lines.Add(e);
+        // Other tests log from their own threads at the same time: the list must take lines from any thread.
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<LogEntry>();
+        void Capture(LogEntry e) => lines.Enqueue(e);
         Log.MessageReceivedThreaded += Capture;
         try
         {

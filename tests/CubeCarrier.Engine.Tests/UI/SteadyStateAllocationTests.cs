@@ -89,3 +89,74 @@ public class SteadyStateAllocationTests
         Assert.Equal(0, allocated);
     }
 }
+
+public class WidgetSteadyStateTests
+{
+    private sealed class Overlay : ImmediateGuiBehaviour
+    {
+        private string _text = "filter";
+
+        protected internal override void OnGUI(ImmediateGui gui)
+        {
+            gui.Box(new UiRect(0, 0, 540, 960), "");
+            gui.Label(new UiRect(0, 0, 200, 20), "Filter");
+            _ = gui.Button(new UiRect(0, 30, 100, 40), "Hide");
+            _ = gui.RepeatButton(new UiRect(120, 30, 100, 40), "T↓");
+            _text = gui.TextField(new UiRect(0, 80, 300, 40), _text);
+            gui.BeginScrollView(new UiRect(0, 130, 540, 500), new Vector2(0f, 20f));
+            for (var i = 0; i < 20; i++)
+            {
+                gui.Label(new UiRect(0, i * 30, 540, 30), "row");
+            }
+
+            gui.EndScrollView();
+        }
+    }
+
+    [Fact]
+    public void Scroll_views_inputs_dropdowns_rich_labels_and_the_immediate_pass_allocate_nothing_once_warm()
+    {
+        using var host = UiFixture.Host();
+        ScrollRect scroll = null!;
+        host.Boot(scene =>
+        {
+            var root = scene.CreateCanvas("Canvas").RectTransform;
+            var view = root.AddImage("View", Vector2.Zero, new Vector2(400f, 400f));
+            view.GameObject.AddComponent<Mask>();
+            scroll = view.GameObject.AddComponent<ScrollRect>();
+            var content = view.RectTransform.CreateChild("Content");
+            content.SizeDelta = new Vector2(0f, 2000f);
+            scroll.Content = content;
+            for (var i = 0; i < 20; i++)
+            {
+                var row = content.AddButton("Row" + i, new Vector2(0f, -i * 60f), new Vector2(380f, 50f));
+                var label = row.RectTransform.AddLabel("Label", "<b>row</b> <color=#FF0000>" + i + "</color>");
+                label.RichText = true;
+            }
+
+            var input = root.AddImage("Input", new Vector2(0f, 300f), new Vector2(300f, 60f)).GameObject.AddComponent<InputField>();
+            input.TextComponent = input.RectTransform.AddLabel("Text", "");
+            input.Text = "12";
+            var dropdown = root.AddImage("Choice", new Vector2(0f, -300f), new Vector2(300f, 60f)).GameObject.AddComponent<Dropdown>();
+            dropdown.CaptionText = dropdown.RectTransform.AddLabel("Caption", "");
+            dropdown.SetOptions(["A", "B", "C"]);
+            scene.CreateObject("Overlay").AddComponent<Overlay>();
+        });
+
+        host.TapWidget("Canvas/Input");
+        host.TapWidget("Canvas/Choice");
+        var finger = host.TouchDown(host.Scene.Find("Canvas/View/Content/Row1")!.GetRectTransform().ScreenCenter);
+        host.StepFrames(120);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            scroll.VerticalOffset = i % 40 * 10f;
+            host.Step();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.TouchUp(finger, Vector2.Zero);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -3,9 +3,9 @@ using CubeCarrier.Game.Modes.Catalog;
 namespace CubeCarrier.Game.Tests.Catalog;
 
 /// <summary>
-/// Every catalog against the same damaged files. The daily catalog turns anything unreadable into a
-/// fresh week written at once (keeping the old bytes as ".corrupt"); the race catalogs return the
-/// default record and leave the file as it was.
+/// Every catalog against the same damaged files. Each keeps the bytes of an unreadable file as ".corrupt";
+/// the daily catalog then writes a fresh week at once, the race catalogs return the default record and
+/// leave the file as it was until their next save.
 /// </summary>
 public sealed class CatalogFailureTests
 {
@@ -93,7 +93,7 @@ public sealed class CatalogFailureTests
         Assert.Equal(outcome == Outcome.Loaded, loadedGolden);
         string corrupt = folder.File(fileName) + ".corrupt";
         bool unreadable = outcome is Outcome.OpenFailure or Outcome.LoadFailure;
-        if (catalog == Catalog.Daily && unreadable)
+        if (unreadable)
         {
             Assert.Equal(original, File.ReadAllBytes(corrupt));
         }
@@ -113,6 +113,52 @@ public sealed class CatalogFailureTests
         }
 
         Assert.False(File.Exists(folder.File(fileName) + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData(Catalog.Daily)]
+    [InlineData(Catalog.Race)]
+    [InlineData(Catalog.CubeRush)]
+    public void The_last_unreadable_files_are_kept_and_a_save_never_loses_them(Catalog catalog)
+    {
+        using var folder = new TempDataFolder();
+        string fileName = catalog switch
+        {
+            Catalog.Daily => CatalogTestSupport.DailyFileName,
+            Catalog.Race => CatalogTestSupport.RaceFileName,
+            _ => CatalogTestSupport.CubeRushFileName,
+        };
+        string path = folder.File(fileName);
+        byte[] Bad(int n) => System.Text.Encoding.ASCII.GetBytes("bad file number " + n);
+
+        for (var n = 1; n <= 4; n++)
+        {
+            folder.Write(fileName, Bad(n));
+            Load(catalog, folder, new List<string>());
+            SaveAgain(catalog, folder);
+        }
+
+        Assert.Equal(Bad(4), File.ReadAllBytes(path + ".corrupt"));
+        Assert.Equal(Bad(3), File.ReadAllBytes(path + ".corrupt.1"));
+        Assert.Equal(Bad(2), File.ReadAllBytes(path + ".corrupt.2"));
+        Assert.False(File.Exists(path + ".corrupt.3")); // three generations at most
+        Assert.NotEqual(Bad(4), File.ReadAllBytes(path)); // the catalog has written a good file since
+    }
+
+    private static void SaveAgain(Catalog catalog, TempDataFolder folder)
+    {
+        switch (catalog)
+        {
+            case Catalog.Daily:
+                new DailyRewardCatalog(folder.Path, CatalogTestSupport.Key, () => 7).SaveDailyRewards();
+                break;
+            case Catalog.Race:
+                new RaceModeCatalog(folder.Path, TimeProvider.System, CatalogTestSupport.Key, new FakeRaceModeState()).SaveRace();
+                break;
+            default:
+                new CubeRushCatalog(folder.Path, TimeProvider.System, CatalogTestSupport.Key, new FakeCubeRushState()).SaveRace();
+                break;
+        }
     }
 
     /// <summary>Loads with the catalog and checks what it holds afterwards; true when that is the golden record.</summary>

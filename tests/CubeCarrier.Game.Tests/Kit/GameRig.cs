@@ -11,7 +11,9 @@ internal sealed class GameRig : IDisposable
     {
         MorvaneSDK.ResetForTests();
         var options = new HeadlessOptions { DataFolder = dataFolder };
+        options.Settings[RemoteConfigSource.SourceSetting] = QuietRemoteConfig.Value;
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
+        options.Settings["Quality.StallLimitSeconds"] = "off";
         options.Assemblies.Add(typeof(GameManager).Assembly);
         configure?.Invoke(options);
         Host = new HeadlessHost(options);
@@ -22,7 +24,25 @@ internal sealed class GameRig : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// The shipped remote values with the cube rush switched off (race mode is off by default), so that no mode's
+    /// offer covers the screens other tests look at. Tests of the modes serve their own values.
+    /// </summary>
+    private static readonly Lazy<string> QuietRemoteConfig = new(() =>
+        RemoteFile("quiet", File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile))
+            .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal)));
+
     public HeadlessHost Host { get; }
+
+    /// <summary>Writes remote values to a file of this test run and returns its path (for the remote source setting).</summary>
+    public static string RemoteFile(string name, string json)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cubecarrier-remote-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        var file = Path.Combine(folder, name + ".json");
+        File.WriteAllText(file, json);
+        return file;
+    }
 
     public Scene Scene => Host.Scene;
 

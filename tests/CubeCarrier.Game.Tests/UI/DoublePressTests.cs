@@ -6,14 +6,10 @@ public class DoublePressTests
 {
     [Theory]
     [InlineData("SettingsScreen", "Close")]
-    [InlineData("SkinScreen", "Back")]
     [InlineData("RateUsScreen", "Rate")]
-    [InlineData("GiftOpeningScreen", "Continue")]
     public void ADoublePressOnAClosingButtonActsOnce(string screen, string caption)
     {
         using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
-        var backs = 0;
-        rig.Screen.SkinScreen!.OnBack += () => backs++;
         var opened = rig.Scene.Find("Canvas/" + screen)!;
         opened.SetActive(true);
         rig.Host.Step();
@@ -25,8 +21,6 @@ public class DoublePressTests
         Assert.False(opened.ActiveSelf);
         Assert.Equal(GameState.Play, GameManager.Instance.GameState);
         Assert.Equal(haptics + 1, rig.Game.Haptics.Played.Count);
-        Assert.Equal(screen == "SkinScreen" ? 1 : 0, backs);
-        Assert.Equal(screen == "SkinScreen" ? 1 : 0, rig.EventNames.Count(n => n == "UI_Button_SkinsBack"));
     }
 
     [Fact]

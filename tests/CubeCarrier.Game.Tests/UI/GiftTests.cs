@@ -67,7 +67,12 @@ public class GiftTests
         Assert.True(rig.Screen.GiftDeactivated.ActiveSelf, "the countdown is up in the same frame");
         Assert.False(rig.Screen.GiftActivated.ActiveSelf);
 
-        rig.Tap("Canvas/GiftOpeningScreen/Panel/CloseButton");
+        rig.Host.StepSeconds(0.5f); // the card pops in
+        rig.Tap("Canvas/GiftOpeningScreen/Panel/OpenButton");
+        rig.Host.StepSeconds(1f);
+        rig.Tap("Canvas/GiftOpeningScreen/Panel/ContinueButton");
+        rig.Host.StepSeconds(1f);
+        Assert.False(UIManager.Instance.GiftOpeningScreen.ActiveSelf);
         rig.Tap(UiRig.WaitingGift);
         var notifier = rig.Scene.Find("Canvas/GameScreen/Gift/Notifier")!.GetComponent<ButtonNotifier>()!;
         Assert.True(notifier.Playing);

@@ -13,6 +13,9 @@ public class MenuTests
         { ["Skins", "Skins", "Play", "Play"], ["MM_Skins", "UI_Button_Skins", "UI_Button_Funnel", "MM_Play", "MM_Play", "MM_PlayToStart"] },
     };
 
+    private static bool IsSdkEvent(string name) =>
+        name is "GD_LevelFirstTouch" or "FirstUserInteraction" || name.StartsWith("AD_", StringComparison.Ordinal);
+
     [Theory]
     [MemberData(nameof(MenuActions))]
     public void MenuPressesStartTheLevelOnTheSecondPlayAfterAVisit(string[] presses, string[] events)
@@ -28,8 +31,10 @@ public class MenuTests
 
         Assert.False(rig.Screen.IsMenuShown);
         Assert.Equal(2, rig.Screen.ClickCount);
-        Assert.Equal(events, rig.EventNames);
-        Assert.All(rig.Events, e => Assert.Equal(!e.Name.StartsWith("UI_Button_", StringComparison.Ordinal), e.Options?["WithGameProgress"] is true));
+        // The SDK's own events (first-touch timing, ad requests) come in between; these are the game's.
+        var game = rig.Events.Where(e => !IsSdkEvent(e.Name)).ToList();
+        Assert.Equal(events, game.ConvertAll(e => e.Name));
+        Assert.All(game, e => Assert.Equal(!e.Name.StartsWith("UI_Button_", StringComparison.Ordinal), e.Options?["WithGameProgress"] is true));
         rig.Host.StepSeconds(0.6f);
         Assert.Equal(rig.Screen.MenuHiddenY, rig.Screen.menuButtonRect.AnchoredPosition.Y);
         Assert.Equal(rig.Screen.MenuHandler.MiddleIndex, rig.Screen.MenuHandler.HighlightedIndex);

@@ -33,6 +33,23 @@ public class SteadyFrameTests
         Assert.Equal(0, perFrame);
     }
 
+    [Fact]
+    public void TheShopWithAHeldSwipeAllocatesNothingPerFrame()
+    {
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        rig.Tap(UiRig.SkinsButton);
+        rig.Host.StepSeconds(1f);
+        var pager = rig.Scene.Find("Canvas/SkinScreen/Panel/Pager")!.GetComponent<CubeCarrier.Engine.RectTransform>()!.ScreenCenter;
+        var finger = rig.Host.TouchDown(pager);
+        rig.Host.Step();
+        rig.Host.TouchMove(finger, pager - new System.Numerics.Vector2(120f, 0f));
+        rig.Host.StepSeconds(1f);
+
+        var perFrame = AllocatedPerFrame(rig, 240);
+        Assert.True(UIManager.Instance.SkinScreen.GetComponent<SkinScreen>()!.Pager.IsMoving);
+        Assert.Equal(0, perFrame);
+    }
+
     private static double AllocatedPerFrame(UiRig rig, int frames)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();

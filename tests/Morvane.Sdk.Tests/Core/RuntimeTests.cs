@@ -88,7 +88,7 @@ public class RuntimeTests : SdkTest
         {
             switch (step)
             {
-                case "B": host = Boot(seed); break;
+                case "B": host = BootWithSilentServices(seed); break;
                 case "F": host!.Step(); break;
                 case ['c', var c]: MorvaneSDK.ConsumeIfEmitted(names[c]); break;
                 default: MorvaneSDK.SendSDKEvent(names[step[0]]); break;
@@ -97,6 +97,34 @@ public class RuntimeTests : SdkTest
 
         host!.StepFrames(3);
         Assert.Equal(new long[] { expectedFrame }, readyFrames);
+    }
+
+    /// <summary>Boots with analytics and attribution that never start, so only the script's events count.</summary>
+    private HeadlessHost BootWithSilentServices(int? seed) => Boot(seed, configure: o =>
+    {
+        o.Settings[LocalFirebaseApp.StatusSetting] = nameof(DependencyStatus.UnavailableOther);
+        MorvaneVendors.Attribution = new SilentAttribution();
+    });
+
+    private sealed class SilentAttribution : IAttributionVendor
+    {
+        public VendorAttribution? Attribution => null;
+
+        public void Start(AttributionConfig config)
+        {
+        }
+
+        public void GetAdvertisingId(Action<string?> onAnswer)
+        {
+        }
+
+        public void TrackEvent(VendorTrackingEvent trackingEvent)
+        {
+        }
+
+        public void TrackAdRevenue(VendorAdRevenue revenue)
+        {
+        }
     }
 
     private sealed class LateProbe : Behaviour

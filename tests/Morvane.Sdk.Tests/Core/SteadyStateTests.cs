@@ -5,7 +5,8 @@ public class SteadyStateTests : SdkTest
     [Fact]
     public void ARunningSdkAllocatesNothingPerFrame()
     {
-        var host = Boot();
+        // With the stall watch on, so its heartbeat is measured too.
+        var host = Boot(configure: o => o.Settings[ANRDetector.LimitSetting] = "60");
         Timer.Create().SetDuration(float.MaxValue);
         UserData.Save("warm", 1);
         MorvaneSDK.SendSDKEvent("X");
@@ -16,5 +17,6 @@ public class SteadyStateTests : SdkTest
         host.StepFrames(600);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ANRDetector.Instance?.Watchdog?.IsRunning);
     }
 }

@@ -211,10 +211,13 @@ public class RemoteConfigTests : ServiceTest
         StepTo(1);
 
         var property = Analytics.Calls.IndexOf("property p=1");
-        var sent = Analytics.Calls.IndexOf("event E m_time:FloatingPoint=1.5 time:Text=1.5 m_count:Integer=3");
+        // GameAnalytics hears the event first and adds its own keys; a null value goes as empty text.
+        var sent = Analytics.Calls.IndexOf("event E m_time:FloatingPoint=1.5 time:Text=1.5 m_count:Integer=3 gone:Text= " +
+                                           "TriggerAction:Text=[NO_CLICKS_YET] PrevOppLevelIndex:Text=-1 LevelTag:Text=-1 event_name:Text=E " +
+                                           "AppliedConfig:Text=NOT-SET-YET Country:Text=NOT-SET");
         Assert.Equal(0, property);
         Assert.True(sent > property, string.Join(" | ", Analytics.Calls));
-        Assert.Contains("[MorvaneSDK] -> Value of \"gone\" is Null! Skipping...", Errors);
+        Assert.Contains("[MorvaneSDK] -> [MorvaneGAnalytics] Value for parameter \"gone\"is NULL!", Errors);
         Assert.Contains("collection True", Analytics.Calls);
     }
 }

@@ -25,6 +25,8 @@ public sealed class ScriptedMediation : IMediationVendor
 
     public void SetUserId(string userId) => Calls.Add("userId " + userId.Length);
 
+    public void LaunchTestSuite() => Calls.Add("launchTestSuite");
+
     public void SetConsent(bool consent) => Calls.Add("consent " + consent);
 
     public void SetPauseGame(bool pause) => Calls.Add("pauseGame " + pause);

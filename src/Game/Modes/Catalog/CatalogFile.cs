@@ -3,8 +3,9 @@ using System.Text;
 namespace CubeCarrier.Game.Modes.Catalog;
 
 /// <summary>
-/// File handling shared by the three catalogs: the path, the crash-safe save, the capped read and
-/// the failure texts. Every failure is reported through the owner's callback and never thrown.
+/// The file store under the three catalogs: the path, the crash-safe save, the capped read, the failure
+/// texts, and the unreadable files kept aside. Every failure is reported through the owner's callback and
+/// never thrown.
 /// </summary>
 internal sealed class CatalogFile
 {
@@ -13,6 +14,9 @@ internal sealed class CatalogFile
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt";
 
+    /// <summary>Unreadable files kept: NAME.corrupt (the latest), NAME.corrupt.1, ... up to this many.</summary>
+    internal const int CorruptGenerations = 3;
+
     private readonly string _persistentDataPath;
     private readonly string _saveFileName;
     private readonly string _owner;
@@ -20,12 +24,16 @@ internal sealed class CatalogFile
 
     public CatalogFile(string persistentDataPath, string saveFileName, string owner, Action<string> report)
     {
+        ArgumentNullException.ThrowIfNull(report);
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         _persistentDataPath = persistentDataPath;
         _saveFileName = saveFileName;
         _owner = owner;
         _report = report;
     }
+
+    /// <summary>The catalog's name at the start of its messages.</summary>
+    public string Owner => _owner;
 
     /// <summary>Runs after the new content is flushed to the temporary file and before it replaces the old file.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -106,22 +114,49 @@ internal sealed class CatalogFile
         }
     }
 
-    /// <summary>Keeps a copy of an unreadable file beside it before it is overwritten.</summary>
+    /// <summary>
+    /// Keeps a copy of an unreadable file beside it before anything overwrites it: the copy is NAME.corrupt, and
+    /// the copies of earlier bad files move on to NAME.corrupt.1, NAME.corrupt.2 (the oldest beyond that goes).
+    /// The same bad file read twice is kept once.
+    /// </summary>
     public void SetAside(string path)
     {
         try
         {
-            if (File.Exists(path))
+            if (!File.Exists(path))
             {
-                File.Copy(path, path + CorruptSuffix, overwrite: true);
-                CubeCarrier.Engine.Log.Warning($"{_owner} - unreadable file kept as {Path.GetFileName(path)}{CorruptSuffix}");
+                return;
             }
+
+            var newest = path + CorruptSuffix;
+            if (File.Exists(newest) && SameBytes(path, newest))
+            {
+                return; // read again before any save: kept already
+            }
+
+            for (var generation = CorruptGenerations - 1; generation >= 1; generation--)
+            {
+                var older = Generation(newest, generation - 1);
+                if (File.Exists(older))
+                {
+                    File.Move(older, Generation(newest, generation), overwrite: true);
+                }
+            }
+
+            File.Copy(path, newest, overwrite: true);
+            CubeCarrier.Engine.Log.Warning($"{_owner} - unreadable file kept as {Path.GetFileName(newest)}");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             CubeCarrier.Engine.Log.Warning($"{_owner} - could not keep a copy of the unreadable file: {exception.Message}");
         }
     }
+
+    private static bool SameBytes(string a, string b) =>
+        new FileInfo(a).Length == new FileInfo(b).Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+
+    private static string Generation(string newest, int generation) =>
+        generation == 0 ? newest : newest + "." + generation.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Logs a failure and passes it to the catalog's listeners, if any; a throwing listener is logged.</summary>
     public static void Notify(Action<string>? listeners, string message)

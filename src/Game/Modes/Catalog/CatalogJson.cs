@@ -20,6 +20,30 @@ internal static class CatalogJson
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 8 };
 
+    /// <summary>
+    /// A record from a catalog's JSON text: null for the JSON null, an exception for anything but an object,
+    /// otherwise a new record with each property handed to <paramref name="read"/> (unknown names are skipped there).
+    /// </summary>
+    public static T? ReadRecord<T>(string json, Action<T, JsonProperty> read)
+        where T : class, new()
+    {
+        using JsonDocument document = Parse(json);
+        JsonElement root = document.RootElement;
+        if (root.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+
+        RequireObject(root);
+        var record = new T();
+        foreach (JsonProperty property in root.EnumerateObject())
+        {
+            read(record, property);
+        }
+
+        return record;
+    }
+
     public static JsonDocument Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);

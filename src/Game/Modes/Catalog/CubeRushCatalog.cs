@@ -3,112 +3,27 @@ namespace CubeCarrier.Game.Modes.Catalog;
 /// <summary>
 /// The cube rush on disk ("CubeRush"). Every save stores a fresh snapshot of the cube rush manager. A missing
 /// file is created from the snapshot; an unreadable or unusable one loads as the default record (no
-/// rush) and is left untouched.
+/// rush) and is kept aside before a later save replaces it.
 /// </summary>
-public sealed class CubeRushCatalog
+public sealed class CubeRushCatalog : SnapshotCatalog<CubeRushInfo, ICubeRushState>
 {
     private const string _saveFileName = "CubeRush";
-    private const string MessagePrefix = "CubeRushCatalog";
 
-    private readonly string SecurityKey;
-    private readonly TimeProvider _timeProvider;
-    private readonly ICubeRushState _manager;
-    private readonly CatalogFile _file;
-    private string _savePath;
-    private CubeRushInfo _cubeRushInfo = new();
-
-    /// <param name="persistentDataPath">The application's persistent data directory; the file lies in its "Morvane" folder.</param>
-    /// <param name="timeProvider">The game clock; its local time zone gives the offsets of the stored date-times.</param>
-    /// <param name="key">The catalog key (see <see cref="CatalogKey"/>).</param>
-    /// <param name="manager">The cube rush state that every save takes a snapshot of.</param>
+    /// <summary>The cube rush catalog in the "Morvane" folder of <paramref name="persistentDataPath"/>, taking its snapshots of <paramref name="manager"/>.</summary>
     public CubeRushCatalog(string persistentDataPath, TimeProvider timeProvider, string key, ICubeRushState manager)
+        : base(persistentDataPath, _saveFileName, nameof(CubeRushCatalog), timeProvider, key, manager)
     {
-        ArgumentNullException.ThrowIfNull(timeProvider);
-        CatalogKey.Validate(key);
-        ArgumentNullException.ThrowIfNull(manager);
-        _timeProvider = timeProvider;
-        SecurityKey = key;
-        _manager = manager;
-        _file = new CatalogFile(persistentDataPath, _saveFileName, MessagePrefix, message => CatalogFile.Notify(CatalogExceptionOccured, message));
-        _savePath = _file.ComputePath();
-    }
-
-    /// <summary>Raised with a description on every load or save failure; failures are never thrown.</summary>
-    public event Action<string>? CatalogExceptionOccured;
-
-    /// <summary>Full path of the catalog file.</summary>
-    public string SavePath => _savePath;
-
-    internal Action<string>? BeforeReplace
-    {
-        get => _file.BeforeReplace;
-        set => _file.BeforeReplace = value;
-    }
-
-    /// <summary>The file name of a save name: its UTF-8 bytes as uppercase hexadecimal digits.</summary>
-    public static string HexStringEncode(string plainText) => CatalogFile.HexStringEncode(plainText);
-
-    /// <summary>Sets the path; nothing is read until <see cref="LoadRace"/>.</summary>
-    public void Initialize() => _savePath = _file.ComputePath();
-
-    /// <summary>
-    /// The stored rush. A missing file, or one holding no record, is replaced by a snapshot of the
-    /// manager, which is returned; after a read failure the default record is returned.
-    /// </summary>
-    public CubeRushInfo LoadRace()
-    {
-        if (!File.Exists(_savePath))
-        {
-            SaveRace();
-            return _cubeRushInfo;
-        }
-
-        _cubeRushInfo = new CubeRushInfo();
-        if (!_file.TryLoad(_savePath, SecurityKey, json => CubeRushInfo.FromJson(json, _timeProvider.LocalTimeZone, _manager.RacerCount), out CubeRushInfo? loaded))
-        {
-            return _cubeRushInfo;
-        }
-
-        if (loaded is null)
-        {
-            SaveRace();
-            return _cubeRushInfo;
-        }
-
-        _cubeRushInfo = loaded;
-        return _cubeRushInfo;
-    }
-
-    /// <summary>Takes a snapshot of the manager into the record and writes it.</summary>
-    public void SaveRace()
-    {
-        CubeRushInfo snapshot;
-        try
-        {
-            snapshot = CreateCubeRushInfo();
-        }
-        catch (Exception exception)
-        {
-            CatalogFile.Notify(CatalogExceptionOccured, $"{MessagePrefix} - error while saving : {exception.Message}");
-            return;
-        }
-
-        _cubeRushInfo = snapshot;
-        _file.Save(_savePath, SecurityKey, () => snapshot.ToJson(_timeProvider.LocalTimeZone));
     }
 
     /// <summary>A new record holding the manager's current state (rewards and names as the same objects).</summary>
-    public CubeRushInfo CreateCubeRushInfo() => new()
-    {
-        hoursToFinishRace = _manager.hoursToFinishRace,
-        cubesToFinishRace = _manager.cubesToFinishRace,
-        PreviousRaceStartDateTime = _manager.PreRaceStartDateTime,
-        RaceStartDateTime = _manager.RaceStartDateTime,
-        LastCheckpointDateTime = _manager.LastCheckpointDateTime,
-        playerPosition = _manager.PlayerPos(),
-        racerPositionList = _manager.RacersPos() ?? [],
-        nextRaceCooldown = _manager.nextRaceCooldown,
-        rewards = _manager.raceRewards,
-        racerNames = _manager.racerNames,
-    };
+    public CubeRushInfo CreateCubeRushInfo() => WithRun(
+        new CubeRushInfo { cubesToFinishRace = Manager.cubesToFinishRace, playerPosition = Manager.PlayerPos(), racerNames = Manager.racerNames },
+        Manager.hoursToFinishRace, Manager.PreRaceStartDateTime, Manager.RaceStartDateTime, Manager.LastCheckpointDateTime,
+        Manager.RacersPos(), Manager.nextRaceCooldown, Manager.raceRewards);
+
+    private protected override CubeRushInfo Snapshot() => CreateCubeRushInfo();
+
+    private protected override CubeRushInfo? Parse(string json) => CubeRushInfo.FromJson(json, Zone.LocalTimeZone, Manager.RacerCount);
+
+    private protected override string Serialize(CubeRushInfo info) => info.ToJson(Zone.LocalTimeZone);
 }

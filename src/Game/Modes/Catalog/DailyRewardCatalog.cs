@@ -4,72 +4,51 @@ namespace CubeCarrier.Game.Modes.Catalog;
 /// The daily reward week on disk ("DailyReward"). The catalog owns its record: the schedule changes
 /// it through the accessors and saves it explicitly. Loading never fails: a missing, unreadable or
 /// unusable file becomes a fresh week that is written back at once (an unreadable file is first kept
-/// beside it as ".corrupt").
+/// aside, see <see cref="CatalogFile.SetAside"/>).
 /// </summary>
-public sealed class DailyRewardCatalog
+public sealed class DailyRewardCatalog : CatalogStore
 {
     private const string _saveFileName = "DailyReward";
     private const string MessagePrefix = "DailyRewardCatalog";
 
-    private readonly string SecurityKey;
     private readonly Func<int> _dayCount;
-    private readonly CatalogFile _file;
-    private string _savePath;
     private DailyRewardInfo _dailyRewardInfo = new();
 
     /// <param name="persistentDataPath">The application's persistent data directory; the file lies in its "Morvane" folder.</param>
     /// <param name="key">The catalog key (see <see cref="CatalogKey"/>).</param>
     /// <param name="dayCount">The schedule's day count, read each time the week is filled.</param>
     public DailyRewardCatalog(string persistentDataPath, string key, Func<int> dayCount)
+        : base(persistentDataPath, _saveFileName, MessagePrefix, key)
     {
-        CatalogKey.Validate(key);
         ArgumentNullException.ThrowIfNull(dayCount);
-        SecurityKey = key;
         _dayCount = dayCount;
-        _file = new CatalogFile(persistentDataPath, _saveFileName, MessagePrefix, message => CatalogFile.Notify(CatalogExceptionOccured, message));
-        _savePath = _file.ComputePath();
     }
-
-    /// <summary>Raised with a description on every load or save failure; failures are never thrown.</summary>
-    public event Action<string>? CatalogExceptionOccured;
-
-    /// <summary>Full path of the catalog file.</summary>
-    public string SavePath => _savePath;
-
-    internal Action<string>? BeforeReplace
-    {
-        get => _file.BeforeReplace;
-        set => _file.BeforeReplace = value;
-    }
-
-    /// <summary>The file name of a save name: its UTF-8 bytes as uppercase hexadecimal digits.</summary>
-    public static string HexStringEncode(string plainText) => CatalogFile.HexStringEncode(plainText);
 
     /// <summary>Sets the path and loads (or creates) the file; the work is done when this returns.</summary>
     public Task Initialize()
     {
-        _savePath = _file.ComputePath();
+        SavePath = File.ComputePath();
         LoadDailyRewards();
         return Task.CompletedTask;
     }
 
     /// <summary>Writes the current record.</summary>
-    public void SaveDailyRewards() => _file.Save(_savePath, SecurityKey, _dailyRewardInfo.ToJson);
+    public void SaveDailyRewards() => File.Save(SavePath, SecurityKey, _dailyRewardInfo.ToJson);
 
     /// <summary>Deletes the file if it exists; the record in memory is kept.</summary>
     public void DeleteCatalog()
     {
-        _savePath = _file.ComputePath();
+        SavePath = File.ComputePath();
         try
         {
-            if (File.Exists(_savePath))
+            if (System.IO.File.Exists(SavePath))
             {
-                File.Delete(_savePath);
+                System.IO.File.Delete(SavePath);
             }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            CatalogFile.Notify(CatalogExceptionOccured, $"{MessagePrefix} - error while deleting : {exception.Message}");
+            Report($"{MessagePrefix} - error while deleting : {exception.Message}");
         }
     }
 
@@ -113,18 +92,18 @@ public sealed class DailyRewardCatalog
     private void LoadDailyRewards()
     {
         _dailyRewardInfo = new DailyRewardInfo();
-        if (!File.Exists(_savePath))
+        if (!System.IO.File.Exists(SavePath))
         {
             FillDays();
             SaveDailyRewards();
         }
         else
         {
-            bool readable = _file.TryLoad(_savePath, SecurityKey, DailyRewardInfo.FromJson, out DailyRewardInfo? loaded);
+            bool readable = File.TryLoad(SavePath, SecurityKey, DailyRewardInfo.FromJson, out DailyRewardInfo? loaded);
             if (!readable)
             {
                 // The empty record stays and becomes a fresh week below; keep the old bytes first.
-                _file.SetAside(_savePath);
+                File.SetAside(SavePath);
             }
             else if (loaded is not null)
             {

@@ -29,18 +29,8 @@ public sealed class DailyRewardInfo
     /// day status, a date that is not a decimal number, a negative week count) is rejected with
     /// <see cref="InvalidDataException"/>.
     /// </summary>
-    internal static DailyRewardInfo? FromJson(string json)
-    {
-        using JsonDocument document = CatalogJson.Parse(json);
-        JsonElement root = document.RootElement;
-        if (root.ValueKind == JsonValueKind.Null)
-        {
-            return null;
-        }
-
-        CatalogJson.RequireObject(root);
-        var info = new DailyRewardInfo();
-        foreach (JsonProperty property in root.EnumerateObject())
+    internal static DailyRewardInfo? FromJson(string json) =>
+        CatalogJson.ReadRecord<DailyRewardInfo>(json, static (info, property) =>
         {
             switch (property.Name)
             {
@@ -57,10 +47,7 @@ public sealed class DailyRewardInfo
                     info.LoopCount = CatalogJson.ReadCount(property.Value, nameof(LoopCount));
                     break;
             }
-        }
-
-        return info;
-    }
+        });
 
     private static RewardStatus ReadStatus(JsonElement element, string name)
     {

@@ -6,7 +6,7 @@ namespace CubeCarrier.Game;
 /// <summary>The canvases, every screen the screen registry holds, and the loading overlay.</summary>
 internal static class UiBuilder
 {
-    public static void Build(Scene scene, GameObject managers)
+    public static void Build(Scene scene, GameObject managers, SkinStore catalogue)
     {
         managers.AddComponent<AnalyticsEventLog>();
         var canvas = scene.CreateCanvas("Canvas", 0).RectTransform;
@@ -21,12 +21,10 @@ internal static class UiBuilder
         ui.BonusLevelScreen = EndScreenBuilder.BuildBonusIntro(canvas);
         ui.BonusEndScreen = EndScreenBuilder.BuildBonusEnd(canvas, counting, helper);
 
-        var skins = PlaceholderBuilder.Build(canvas, "SkinScreen", "Skins", "Back", MenuBarBuilder.BarHeight);
-        skins.CloseEvent = "UI_Button_SkinsBack";
-        skins.CloseEventData = new Dictionary<string, object> { ["ButtonClicked"] = 0 };
+        var skins = ShopBuilder.Build(canvas, helper, managers.GetComponent<GameManager>()!.GeneralGameSettings);
         ui.SkinScreen = skins.GameObject;
         ui.SettingsScreen = PlaceholderBuilder.Build(canvas, "SettingsScreen", "Settings", "Close").GameObject;
-        ui.GiftOpeningScreen = PlaceholderBuilder.Build(canvas, "GiftOpeningScreen", "Gift", "Continue").GameObject;
+        ui.GiftOpeningScreen = GiftScreenBuilder.Build(canvas, helper).GameObject;
         ui.RateUsScreen = PlaceholderBuilder.Build(canvas, "RateUsScreen", "Enjoying\nCube Carrier?", "Rate").GameObject;
 
         gameScreen.SkinScreenObject = skins.GameObject;
@@ -36,9 +34,17 @@ internal static class UiBuilder
         if (ModeCatalogKey.Current != null)
         {
             DailyRewardBuilder.Build(scene, gameScreen);
+            CubeRushScreensBuilder.Build(managers, canvas, gameScreen);
+            RaceScreensBuilder.Build(managers, canvas, gameScreen);
         }
 
         LoadingOverlayBuilder.Build(scene);
+
+        // Last: its creation makes the shop's cells, which the first-frame hooks (the character's look) read.
+        var skinManager = managers.AddComponent<SkinManager>();
+        skinManager.SkinStore = catalogue;
+        skinManager.SkinScreen = skins;
+        skinManager.SkinTemplate = ShopBuilder.BuildCellTemplate(skins);
     }
 }
 

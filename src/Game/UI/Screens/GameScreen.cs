@@ -21,7 +21,7 @@ public sealed partial class GameScreen : Behaviour
 
     public MenuHandler MenuHandler = null!;
     public GameObject SkinScreenObject = null!;
-    public PlaceholderScreen? SkinScreen;
+    public SkinScreen? SkinScreen;
     public Animator TitleIconAnimator = null!;
     public GameObject CurrentLevelContainer = null!;
     public GameObject NextLevelContainer = null!;
@@ -118,7 +118,7 @@ public sealed partial class GameScreen : Behaviour
         RefreshLevelNumbers();
         if (SkinScreen != null)
         {
-            SkinScreen.OnBack += _backOnSkinClicked;
+            SkinScreen.OnBackButtonOnSkinPageClicked += _backOnSkinClicked;
         }
 
         LevelManager.OnScoreUpdate += _onScoreUpdate;
@@ -163,7 +163,7 @@ public sealed partial class GameScreen : Behaviour
     {
         if (SkinScreen != null)
         {
-            SkinScreen.OnBack -= _backOnSkinClicked;
+            SkinScreen.OnBackButtonOnSkinPageClicked -= _backOnSkinClicked;
         }
 
         LevelManager.OnScoreUpdate -= _onScoreUpdate;

@@ -5,7 +5,8 @@ namespace CubeCarrier.Game;
 /// <summary>
 /// A named countdown whose only state is its finish time in the key-value store ("{name}_FinisTimeAsSeconds"):
 /// whole seconds of the local wall clock since 1970. A countdown that was never set counts as finished.
-/// Arithmetic is 64-bit; the stored value is the store's 32-bit int.
+/// The finish time is stored as decimal text, so it keeps working past 2038 (a 32-bit int left by an older
+/// version is still read).
 /// </summary>
 public sealed class CountDown
 {
@@ -25,7 +26,25 @@ public sealed class CountDown
     public string StoreKey => _key;
 
     /// <summary>The stored finish time (0: never set).</summary>
-    public int FinishTimeSeconds => DataManager.GetInt(_key, 0);
+    public long FinishTimeSeconds
+    {
+        get
+        {
+            var text = DataManager.GetString(_key, "");
+            if (text.Length == 0)
+            {
+                return DataManager.GetInt(_key, 0);
+            }
+
+            if (long.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+            {
+                return seconds;
+            }
+
+            Log.Warning($"The countdown \"{Name}\" holds \"{text}\", not a time; it counts as finished");
+            return 0;
+        }
+    }
 
     public bool IsTimeFinished => RemainingSecondsSigned <= 0;
 
@@ -36,9 +55,7 @@ public sealed class CountDown
     public void SetTime(int secondsFromNow)
     {
         var finish = NowSeconds + secondsFromNow;
-
-        // The store keeps an int: that lasts until 2038; past it the countdown would read as finished.
-        DataManager.SetInt(_key, (int)Math.Clamp(finish, int.MinValue, int.MaxValue));
+        DataManager.SetString(_key, finish.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The time left (zero once finished).</summary>

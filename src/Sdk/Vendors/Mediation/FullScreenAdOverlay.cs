@@ -97,16 +97,16 @@ public sealed class FullScreenAdOverlay : OverlayModel
     {
         var w = screen.Width;
         var h = screen.Height;
-        var unit = Math.Min(w, h) / 20f;
-        AddBox(new OverlayBox(new OverlayRect(0, 0, w, h), Backdrop));
+        var unit = Unit(screen, 20f);
+        AddBackdrop(screen, Backdrop);
         var card = new OverlayRect(w * 0.1f, h * 0.25f, w * 0.8f, h * 0.4f);
-        AddButton(new OverlayButton(AdButton, string.Empty, card, Card, Color.White, unit, true));
+        AddTextButton(AdButton, string.Empty, card, Card, Color.White, unit);
         AddLabel(new OverlayLabel("TEST AD", new OverlayRect(card.X, card.Y + unit, card.Width, unit * 2f), unit * 1.6f, Color.White));
         AddLabel(new OverlayLabel(_title, new OverlayRect(card.X, card.Y + unit * 4f, card.Width, unit * 1.5f), unit, Color.White));
         AddLabel(new OverlayLabel(_detail, new OverlayRect(card.X, card.Y + unit * 6f, card.Width, unit * 1.2f), unit * 0.7f, Color.White));
         AddLabel(new OverlayLabel(CountdownText(), new OverlayRect(0, card.Y + card.Height + unit, w, unit * 1.5f), unit, Color.White));
         var close = new OverlayRect(w - unit * 5.5f, unit * 1.5f, unit * 4.5f, unit * 2f);
-        AddButton(new OverlayButton(CloseButton, "Close", close, CloseFill, Color.Black, unit * 0.8f, true));
+        AddTextButton(CloseButton, "Close", close, CloseFill, Color.Black, unit * 0.8f);
     }
 
     private string CountdownText()

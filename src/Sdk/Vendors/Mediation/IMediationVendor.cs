@@ -10,6 +10,16 @@ public interface IMediationVendor
 
     void SetMetaData(string key, string value);
 
+    /// <summary>Checks the integration of the service and its networks; the report goes to the log.</summary>
+    void ValidateIntegration()
+    {
+    }
+
+    /// <summary>Opens the service's test suite (only in a run started with the meta data "is_test_suite").</summary>
+    void LaunchTestSuite()
+    {
+    }
+
     void SetUserId(string userId);
 
     void SetConsent(bool consent);

@@ -62,6 +62,14 @@ public sealed class LocalMediation : IMediationVendor
 
     public void SetMetaData(string key, string value) => Write("setMetaData", ("key", key), ("value", value));
 
+    public void ValidateIntegration()
+    {
+        Write("validateIntegration");
+        Log.Info("[MorvaneSDK] -> Integration check of the local mediation stand-in: every network is a local test network; nothing to fix");
+    }
+
+    public void LaunchTestSuite() => Write("launchTestSuite");
+
     public void SetUserId(string userId) => Write("setUserId", ("userId", userId));
 
     public void SetConsent(bool consent) => Write("setConsent", ("consent", consent));
@@ -315,19 +323,8 @@ public sealed class LocalMediation : IMediationVendor
             ("revenue", info.Revenue), ("currency", "USD"));
         Callbacks?.OnImpressionDataReady(new VendorImpressionData
         {
-            AdUnit = info.AdUnit,
-            AuctionId = info.AuctionId,
-            Country = info.Country,
-            Ab = info.Ab,
-            SegmentName = info.SegmentName,
+            Ad = info,
             Placement = placement,
-            AdNetwork = info.AdNetwork,
-            InstanceName = info.InstanceName,
-            InstanceId = info.InstanceId,
-            Revenue = info.Revenue,
-            Precision = info.Precision,
-            LifetimeRevenue = info.LifetimeRevenue,
-            EncryptedCpm = info.EncryptedCpm,
             AllData = "{\"auctionId\":\"" + info.AuctionId + "\",\"adUnit\":\"" + info.AdUnit + "\",\"revenue\":" +
                       (info.Revenue ?? 0).ToString("R", CultureInfo.InvariantCulture) + "}",
         });

@@ -23,22 +23,11 @@ public sealed record VendorPlacement(string Name, string RewardName, int RewardA
 /// <summary>A vendor error: its numeric code and description.</summary>
 public sealed record VendorError(int Code, string Description);
 
-/// <summary>The vendor's impression record.</summary>
+/// <summary>The vendor's impression record: the ad it reports, where it showed, and the vendor's whole record as text.</summary>
 public sealed record VendorImpressionData
 {
-    public string AdUnit { get; init; } = string.Empty;
-    public string AuctionId { get; init; } = string.Empty;
-    public string Country { get; init; } = string.Empty;
-    public string Ab { get; init; } = string.Empty;
-    public string SegmentName { get; init; } = string.Empty;
+    public VendorAdInfo Ad { get; init; } = new();
     public string Placement { get; init; } = string.Empty;
-    public string AdNetwork { get; init; } = string.Empty;
-    public string InstanceName { get; init; } = string.Empty;
-    public string InstanceId { get; init; } = string.Empty;
-    public double? Revenue { get; init; }
-    public string Precision { get; init; } = string.Empty;
-    public double? LifetimeRevenue { get; init; }
-    public string EncryptedCpm { get; init; } = string.Empty;
     public int? ConversionValue { get; init; }
     public string AllData { get; init; } = string.Empty;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Engine;
 
 namespace Morvane.Sdk;
 
@@ -135,6 +136,27 @@ public abstract class OverlayModel : IVendorOverlay
     protected virtual void OnDismiss()
     {
     }
+
+    /// <summary>The layout unit: the screen's shorter side in this many parts.</summary>
+    protected static float Unit(in OverlayScreen screen, float parts) => Math.Min(screen.Width, screen.Height) / parts;
+
+    /// <summary>A shade or backdrop over the whole screen.</summary>
+    protected void AddBackdrop(in OverlayScreen screen, Color fill) => AddBox(new OverlayBox(new OverlayRect(0, 0, screen.Width, screen.Height), fill));
+
+    /// <summary>
+    /// The stand-ins' dialog card: a rounded card, its title along the top and its message below it, both one unit
+    /// in from the sides; the message starts <paramref name="messageTop"/> units below the card's top.
+    /// </summary>
+    protected void AddCard(OverlayRect card, float unit, Color fill, Color ink, string title, string message, float messageTop, float messageLines, float messageSize)
+    {
+        AddBox(new OverlayBox(card, fill, unit * 0.6f));
+        AddLabel(new OverlayLabel(title, new OverlayRect(card.X + unit, card.Y + unit, card.Width - unit * 2f, unit * 1.8f), unit * 1.2f, ink));
+        AddLabel(new OverlayLabel(message, new OverlayRect(card.X + unit, card.Y + unit * messageTop, card.Width - unit * 2f, unit * messageLines), unit * messageSize, ink));
+    }
+
+    /// <summary>An enabled button with a centred label.</summary>
+    protected void AddTextButton(string id, string label, OverlayRect rect, Color fill, Color text, float fontSize) =>
+        AddButton(new OverlayButton(id, label, rect, fill, text, fontSize, true));
 
     protected void AddBox(in OverlayBox box) => _boxes.Add(box);
 

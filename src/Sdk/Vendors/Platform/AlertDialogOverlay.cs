@@ -59,21 +59,17 @@ public sealed class AlertDialogOverlay : OverlayModel
 
     protected override void Build(in OverlayScreen screen)
     {
-        var w = screen.Width;
-        var h = screen.Height;
-        var unit = Math.Min(w, h) / 24f;
-        AddBox(new OverlayBox(new OverlayRect(0, 0, w, h), Shade));
-        var card = new OverlayRect(w * 0.08f, h * 0.3f, w * 0.84f, unit * 12f);
-        AddBox(new OverlayBox(card, Card, unit * 0.6f));
-        AddLabel(new OverlayLabel(Title, new OverlayRect(card.X + unit, card.Y + unit, card.Width - unit * 2f, unit * 1.8f), unit * 1.2f, Ink));
-        AddLabel(new OverlayLabel(Message, new OverlayRect(card.X + unit, card.Y + unit * 3.4f, card.Width - unit * 2f, unit * 4.6f), unit * 0.85f, Ink));
+        var unit = Unit(screen, 24f);
+        AddBackdrop(screen, Shade);
+        var card = new OverlayRect(screen.Width * 0.08f, screen.Height * 0.3f, screen.Width * 0.84f, unit * 12f);
+        AddCard(card, unit, Card, Ink, Title, Message, messageTop: 3.4f, messageLines: 4.6f, messageSize: 0.85f);
         var n = Math.Max(1, _buttons.Length);
         var gap = unit * 0.6f;
         var bw = (card.Width - unit * 2f - gap * (n - 1)) / n;
         for (var i = 0; i < _buttons.Length; i++)
         {
             var rect = new OverlayRect(card.X + unit + i * (bw + gap), card.Y + card.Height - unit * 3.2f, bw, unit * 2.2f);
-            AddButton(new OverlayButton(IdOf(i), _buttons[i], rect, i == 0 ? First : Other, i == 0 ? Color.White : Ink, unit * 0.9f, true));
+            AddTextButton(IdOf(i), _buttons[i], rect, i == 0 ? First : Other, i == 0 ? Color.White : Ink, unit * 0.9f);
         }
     }
 

@@ -37,15 +37,11 @@ public sealed class RatingPromptOverlay : OverlayModel
 
     protected override void Build(in OverlayScreen screen)
     {
-        var w = screen.Width;
-        var h = screen.Height;
-        var unit = Math.Min(w, h) / 24f;
-        AddBox(new OverlayBox(new OverlayRect(0, 0, w, h), Shade));
-        var card = new OverlayRect(w * 0.15f, h * 0.38f, w * 0.7f, unit * 8f);
-        AddBox(new OverlayBox(card, Card, unit * 0.6f));
-        AddLabel(new OverlayLabel(Title, new OverlayRect(card.X, card.Y + unit, card.Width, unit * 1.8f), unit * 1.2f, Ink));
-        AddLabel(new OverlayLabel(Message, new OverlayRect(card.X + unit, card.Y + unit * 3f, card.Width - unit * 2f, unit * 1.6f), unit * 0.8f, Ink));
+        var unit = Unit(screen, 24f);
+        AddBackdrop(screen, Shade);
+        var card = new OverlayRect(screen.Width * 0.15f, screen.Height * 0.38f, screen.Width * 0.7f, unit * 8f);
+        AddCard(card, unit, Card, Ink, Title, Message, messageTop: 3f, messageLines: 1.6f, messageSize: 0.8f);
         var ok = new OverlayRect(card.X + card.Width * 0.3f, card.Y + card.Height - unit * 3f, card.Width * 0.4f, unit * 2f);
-        AddButton(new OverlayButton(OkButton, "OK", ok, Accent, Color.White, unit * 0.9f, true));
+        AddTextButton(OkButton, "OK", ok, Accent, Color.White, unit * 0.9f);
     }
 }

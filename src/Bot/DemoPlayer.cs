@@ -1,0 +1,92 @@
+using CubeCarrier.Engine;
+using Morvane.Sdk;
+
+namespace CubeCarrier.Game;
+
+/// <summary>
+/// The desktop's <c>--demo</c>: the level bot plays in the window, for a quick look. It agrees to the privacy
+/// dialog and closes test ads and notices the way a player would press them, takes up race and rush offers and
+/// claims their rewards, then lets the bot play each level.
+/// </summary>
+public sealed class DemoPlayer : Behaviour
+{
+    private static readonly string[] Answers = [MorvaneConsent.ContinueButton, "Close", "OK"];
+    private LevelBot? _bot;
+    private float _modeShownFor;
+
+    /// <summary>Adds the demo to the scene; <paramref name="overlay"/> is what the host shows over the game.</summary>
+    public static DemoPlayer Attach(Scene scene, IScreenOverlay overlay)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(overlay);
+        var demo = scene.CreateObject("DemoPlayer").AddComponent<DemoPlayer>();
+        demo.Overlay = overlay;
+        return demo;
+    }
+
+    public IScreenOverlay? Overlay { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (VendorOverlays.AnyModalVisible)
+        {
+            _bot?.Release();
+            foreach (var answer in Answers)
+            {
+                if (Overlay?.PressButton(answer) == true)
+                {
+                    break;
+                }
+            }
+
+            return;
+        }
+
+        if (AnswerModes())
+        {
+            _bot?.Release();
+            return;
+        }
+
+        _bot ??= new LevelBot(Scene);
+        _bot.Update();
+    }
+
+    protected override void OnDestroy() => _bot?.Dispose();
+
+    /// <summary>Takes up a race or rush offer and claims its end screen, a little after each has opened.</summary>
+    private bool AnswerModes()
+    {
+        var button = ModeButton(RaceModeManager.Instance) ?? ModeButton(CubeRushModeManager.Instance);
+        if (button == null)
+        {
+            _modeShownFor = 0f;
+            return false;
+        }
+
+        _modeShownFor += Time.UnscaledDeltaTime;
+        if (_modeShownFor > 1.2f)
+        {
+            _modeShownFor = 0f;
+            button.OnClick.Invoke();
+        }
+
+        return true;
+    }
+
+    private static Button? ModeButton(RaceModeManager? race) => race switch
+    {
+        { _startScreen.IsOpen: true } => race._newRaceButton,
+        { _endScreen.IsWinnerOpen: true } => race._endScreen._winnerEndRaceButton,
+        { _endScreen.IsLoserOpen: true } => race._endScreen._loserEndRaceButton,
+        _ => null,
+    };
+
+    private static Button? ModeButton(CubeRushModeManager? rush) => rush switch
+    {
+        { _startScreen.IsOpen: true } => rush._newRaceButton,
+        { _endScreen.IsWinnerOpen: true } => rush._endScreen._winnerEndRaceButton,
+        { _endScreen.IsLoserOpen: true } => rush._endScreen._loserEndRaceButton,
+        _ => null,
+    };
+}

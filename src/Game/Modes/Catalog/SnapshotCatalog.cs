@@ -1,0 +1,103 @@
+namespace CubeCarrier.Game.Modes.Catalog;
+
+/// <summary>
+/// A catalog whose every save stores a fresh snapshot of its manager (the race, the cube rush). A missing
+/// file is created from the snapshot; an unreadable or unusable one loads as the default record and is
+/// kept aside (see <see cref="CatalogFile.SetAside"/>) before a later save replaces it.
+/// </summary>
+public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
+    where TInfo : RaceRecordInfo, new()
+    where TManager : class
+{
+    private TInfo _info = new();
+
+    /// <param name="persistentDataPath">The application's persistent data directory; the file lies in its "Morvane" folder.</param>
+    /// <param name="saveFileName">The save name the file is named after.</param>
+    /// <param name="messagePrefix">The catalog's name at the start of its failure messages.</param>
+    /// <param name="timeProvider">The game clock; its local time zone gives the offsets of the stored date-times.</param>
+    /// <param name="key">The catalog key (see <see cref="CatalogKey"/>).</param>
+    /// <param name="manager">The state that every save takes a snapshot of.</param>
+    private protected SnapshotCatalog(string persistentDataPath, string saveFileName, string messagePrefix, TimeProvider timeProvider, string key, TManager manager)
+        : base(persistentDataPath, saveFileName, messagePrefix, key)
+    {
+        ArgumentNullException.ThrowIfNull(timeProvider);
+        ArgumentNullException.ThrowIfNull(manager);
+        Zone = timeProvider;
+        Manager = manager;
+    }
+
+    /// <summary>The game clock (its local time zone).</summary>
+    private protected TimeProvider Zone { get; }
+
+    private protected TManager Manager { get; }
+
+    /// <summary>Sets the path; nothing is read until <see cref="LoadRace"/>.</summary>
+    public void Initialize() => SavePath = File.ComputePath();
+
+    /// <summary>
+    /// The stored record. A missing file, or one holding no record, is replaced by a snapshot of the
+    /// manager, which is returned; after a read failure the default record is returned.
+    /// </summary>
+    public TInfo LoadRace()
+    {
+        if (!System.IO.File.Exists(SavePath))
+        {
+            SaveRace();
+            return _info;
+        }
+
+        _info = new TInfo();
+        if (!File.TryLoad(SavePath, SecurityKey, Parse, out TInfo? loaded))
+        {
+            File.SetAside(SavePath);
+            return _info;
+        }
+
+        if (loaded is null)
+        {
+            SaveRace();
+            return _info;
+        }
+
+        _info = loaded;
+        return _info;
+    }
+
+    /// <summary>Takes a snapshot of the manager into the record and writes it.</summary>
+    public void SaveRace()
+    {
+        TInfo snapshot;
+        try
+        {
+            snapshot = Snapshot();
+        }
+        catch (Exception exception)
+        {
+            Report($"{File.Owner} - error while saving : {exception.Message}");
+            return;
+        }
+
+        _info = snapshot;
+        File.Save(SavePath, SecurityKey, () => Serialize(snapshot));
+    }
+
+    /// <summary>The record with the fields every run has, as the manager holds them (lists and rewards as the same objects).</summary>
+    private protected static TInfo WithRun(TInfo info, int hours, DateTime previousStart, DateTime start, DateTime lastCheckpoint, List<float>? racers, int cooldown, int[]? rewards)
+    {
+        info.hoursToFinishRace = hours;
+        info.PreviousRaceStartDateTime = previousStart;
+        info.RaceStartDateTime = start;
+        info.LastCheckpointDateTime = lastCheckpoint;
+        info.racerPositionList = racers ?? [];
+        info.nextRaceCooldown = cooldown;
+        info.rewards = rewards;
+        return info;
+    }
+
+    /// <summary>The manager's current state as a new record.</summary>
+    private protected abstract TInfo Snapshot();
+
+    private protected abstract TInfo? Parse(string json);
+
+    private protected abstract string Serialize(TInfo info);
+}

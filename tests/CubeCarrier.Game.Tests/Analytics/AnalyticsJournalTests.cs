@@ -1,0 +1,76 @@
+using System.Text.Json;
+using CubeCarrier.Game.Tests.Kit;
+using Morvane.Sdk;
+
+namespace CubeCarrier.Game.Tests.Analytics;
+
+/// <summary>Two levels played on the headless host, read back from the journals a person would read.</summary>
+public class AnalyticsJournalTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "cc-analytics-" + Guid.NewGuid().ToString("N"));
+
+    private static GameRig StartAt(int levelIndex, string folder) =>
+        new(dataFolder: folder, seedStore: s =>
+        {
+            s.SetInt("CurrentLevelIndex", levelIndex);
+            s.SetInt("GameLevel", levelIndex);
+            s.SetInt("TutorialFinishedFirstTime", 1);
+        });
+
+    private List<JsonElement> Designs(string name) =>
+        VendorJournal.Read(_folder, LocalGameAnalytics.Journal)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("call").GetString() == "designEvent" && e.GetProperty("name").GetString() == name)
+            .Select(e => e.GetProperty("parameters"))
+            .ToList();
+
+    [Fact]
+    public void PlayingTwoLevelsWritesCompletesFunnelsAndAdRequestsWithTheStoredProgress()
+    {
+        using (var rig = StartAt(2, _folder))
+        {
+            rig.WaitForOverlay();
+            rig.Host.StepSeconds(0.2f);
+            for (var level = 0; level < 2; level++)
+            {
+                rig.Flow.LevelScore = rig.Flow.CurrentLevel!.LevelData.TotalCubeCount;
+                rig.Host.StepSeconds(2f);
+            }
+        }
+
+        // The game never starts the SDK's level tracking nor reports that it is ready to interact: those stay idle.
+        Assert.Empty(Designs("GD_LevelStart"));
+        Assert.Empty(Designs("AppIsReadyToInteract"));
+
+        var completes = Designs("GD_LevelComplete");
+        var fromGame = completes.Where(c => c.TryGetProperty("LevelCount", out _)).ToList();
+        Assert.Equal([3, 4], fromGame.Select(c => c.GetProperty("LevelIndex").GetInt32()));
+        Assert.Equal(["A2", "A3"], fromGame.Select(c => c.GetProperty("LevelTag").GetString()));
+        // Level tracking stays idle in this game: each level is completed once in the journal, by the game.
+        Assert.Equal(fromGame.Count, completes.Count);
+
+        var funnels = Designs("UI_Button_Funnel").Where(f => f.GetProperty("EventName").GetString() == "GD_LevelComplete").ToList();
+        Assert.Equal([3, 4], funnels.Select(f => f.GetProperty("LevelIndex").GetInt32()));
+
+        // The first level starts before mediation is up, so its interstitial is never requested.
+        var requests = Designs("AD_INT_OPP");
+        Assert.Equal([4, 5], requests.Select(r => r.GetProperty("LevelIndex").GetInt32()));
+        Assert.All(requests, r => Assert.True(r.TryGetProperty("status", out _)));
+
+        Assert.Contains(VendorJournal.Read(_folder, LocalAttribution.Journal), l => l.Contains("\"call\":\"trackEvent\"", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        MorvaneSDK.ResetForTests();
+        try
+        {
+            Directory.Delete(_folder, true);
+        }
+        catch (IOException)
+        {
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}

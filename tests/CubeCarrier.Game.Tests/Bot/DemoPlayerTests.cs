@@ -1,0 +1,20 @@
+using CubeCarrier.Game.Tests.Kit;
+using Morvane.Sdk;
+
+namespace CubeCarrier.Game.Tests.Bot;
+
+/// <summary>The desktop's --demo on the headless host with the SDK's overlays on its screen, as in the window.</summary>
+public class DemoPlayerTests
+{
+    [Fact]
+    public void TheDemoAgreesToThePrivacyDialogAndPlaysTheTutorialThrough()
+    {
+        using var rig = new GameRig(configure: o => o.Overlay = VendorOverlays.Screen);
+        DemoPlayer.Attach(rig.Scene, VendorOverlays.Screen);
+
+        rig.StepUntil(() => rig.Flow.CurrentLevelIndex == 1 && rig.Flow.State == LevelManager.FlowState.Playing, 120f, "the demo to finish the tutorial");
+
+        Assert.False(VendorOverlays.AnyModalVisible);
+        rig.AssertPoolWhole();
+    }
+}

@@ -1,0 +1,143 @@
+using CubeCarrier.Engine;
+
+namespace CubeCarrier.Game.Tests.Modes;
+
+/// <summary>The cube rush as a player meets it: the offer, counting cubes against three named rivals, the end and its reward.</summary>
+public class CubeRushTests
+{
+    private static Dictionary<string, object> RushOn(int cubes = 100) => new()
+    {
+        ["CR_EnableCubeRush"] = true,
+        ["RM_EnableRaceMode"] = false,
+        ["CR_CubesToFinishRush"] = cubes,
+    };
+
+    private static float[] Rivals(ModeRig rig) => [.. rig.Rush.Rivals.Select(r => r.Slider.Value)];
+
+    private static void Start(ModeRig rig)
+    {
+        Assert.True(rig.IsOpen("CubeRushStartScreen"));
+        rig.Tap(ModeRig.RushStart);
+        rig.Host.StepSeconds(0.6f);
+    }
+
+    [Fact]
+    public void ANewPlayerIsOfferedARushAndStartingItNamesThreeDifferentRivals()
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        Assert.Equal("Collect 100 Cubes before others to win surprise rewards", rig.Rush._startScreenInfoText.Value);
+        var draws = 0; // names drawn in turn from the first three; every other draw at its lowest
+        rig.Random.Pick = (min, max) => max > 4 ? draws++ % 3 : min;
+        Start(rig);
+
+        Assert.True(rig.Rush.IsRushActive);
+        Assert.Equal(1, DataManager.CubeRushActive);
+        var names = rig.Rush.Rivals.Select(r => r.RacerName).ToList();
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.All(names, n => Assert.Contains(n, rig.Rush._randomNames.nameArray));
+        Assert.Equal([0f, 0f, 0f], Rivals(rig));
+        Assert.Equal(names, rig.Rush.racerNames);
+
+        rig.Relaunch(TimeSpan.FromMinutes(10)); // the names are drawn once per rush
+        Assert.Equal(names, rig.Rush.Rivals.Select(r => r.RacerName).ToList());
+    }
+
+    [Fact]
+    public void DecliningTheOfferMarksNoRushAndTheNextOfferWaitsForTheCooldownAndALaunch()
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        rig.Host.StepSeconds(0.6f);
+        rig.Tap(ModeRig.RushNoThanks);
+        rig.Host.StepSeconds(0.6f);
+        Assert.False(rig.Rush.IsRushActive);
+        Assert.Equal(0, DataManager.CubeRushActive);
+        Assert.False(rig.IsOpen("CubeRushStartScreen"));
+        Assert.Equal(0f, rig.Game.Scene.Find(ModeRig.RushMenuButton)!.Transform.LocalScale.X);
+
+        rig.Relaunch(TimeSpan.FromMinutes(59));
+        Assert.False(rig.IsOpen("CubeRushStartScreen"));
+        rig.Relaunch(TimeSpan.FromMinutes(2)); // more than the hour of cooldown since the decline
+        Assert.True(rig.IsOpen("CubeRushStartScreen"));
+    }
+
+    [Fact]
+    public void EveryCubeOfANormalLevelCountsAndTheTargetEndsTheRushInTheMiddleOfTheLevel()
+    {
+        using var rig = new ModeRig(RushOn(cubes: 5), levelIndex: 1);
+        Start(rig);
+        for (var score = 1; score <= 4; score++)
+        {
+            rig.Flow.LevelScore = score;
+        }
+
+        Assert.Equal(4, rig.Rush.PlayerProgress);
+        Assert.False(rig.IsOpen("CubeRushWinnerScreen"));
+        rig.Flow.LevelScore = 5;
+        Assert.True(rig.IsOpen("CubeRushWinnerScreen"));
+        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush._endScreen._winnerEndScreenPlacementText.Value);
+        Assert.Equal(LevelManager.FlowState.Playing, rig.Flow.State); // the level goes on
+        rig.Flow.LevelScore = 6;
+        Assert.Equal(5, rig.Rush.PlayerProgress); // the open end screen takes no more cubes
+    }
+
+    [Fact]
+    public void ACountThatPassesTheTargetEndsTheRushToo()
+    {
+        using var rig = new ModeRig(RushOn(cubes: 5), levelIndex: 1);
+        Start(rig);
+        rig.Rush.UpdatePlayerValue(3);
+        Assert.False(rig.IsOpen("CubeRushWinnerScreen"));
+        rig.Rush.UpdatePlayerValue(3);
+        Assert.True(rig.IsOpen("CubeRushWinnerScreen"));
+    }
+
+    [Fact]
+    public void AClaimedRewardIsPaidOnceEvenWhenTheGameClosesRightAfterTheClaim()
+    {
+        using var rig = new ModeRig(RushOn(cubes: 1), levelIndex: 1);
+        Start(rig);
+        rig.Flow.LevelScore = 1;
+        rig.Host.StepSeconds(0.5f);
+        rig.Tap(ModeRig.RushClaim);
+        Assert.Equal(1500, DataManager.Coin);
+
+        rig.Relaunch(TimeSpan.FromSeconds(1));
+        Assert.False(rig.IsOpen("CubeRushWinnerScreen"));
+        Assert.False(rig.Rush.IsRushActive);
+        Assert.Equal(1500, DataManager.Coin);
+        Assert.Equal(0, DataManager.CubeRushActive); // no progress button for a rush that is over
+    }
+
+    [Fact]
+    public void EachOpeningOfTheProgressMenuMovesTheRivalsByTheTimeSinceTheStart()
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        Start(rig);
+        rig.Clock.Advance(TimeSpan.FromMinutes(30)); // six periods of five minutes
+        rig.Game.StepUntil(() => rig.Game.Scene.Find(ModeRig.RushMenuButton)!.Transform.LocalScale.X > 0.99f, 2f, "the progress button");
+        rig.Tap(ModeRig.RushMenuButton);
+        Assert.True(rig.IsOpen("CubeRushProgressMenu"));
+        Assert.Equal([6f, 6f, 6f], Rivals(rig));
+        Assert.Equal(4, rig.Rush._player.placementNo); // behind three rivals tied ahead of it
+        Assert.Equal("6", rig.Rush.Rivals[0]._progressText.Value);
+
+        rig.Host.StepSeconds(1.5f);
+        rig.Tap(ModeRig.RushMenuClose);
+        rig.Host.StepSeconds(0.6f);
+        rig.Tap(ModeRig.RushMenuButton);
+        Assert.Equal([12f, 12f, 12f], Rivals(rig));
+    }
+
+    [Fact]
+    public void RivalsCatchUpOnTheTimeAwayAndTheButtonShowsTheTimeLeft()
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        Start(rig);
+        rig.Flow.LevelScore = 1; // a counted cube sets the checkpoint
+        rig.Relaunch(TimeSpan.FromMinutes(130) + TimeSpan.FromSeconds(30));
+        Assert.True(rig.Rush.IsRushActive);
+        Assert.Equal(1, rig.Rush.PlayerProgress);
+        Assert.Equal([26f, 26f, 26f], Rivals(rig)); // 130 minutes away, a move every 5
+        rig.Game.StepUntil(() => rig.Rush._raceTimeLeftText.Value == "3H 49M", 2f, "the time left of a rush 2 h 10 min old");
+    }
+}
