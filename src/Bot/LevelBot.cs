@@ -51,6 +51,10 @@ public sealed partial class LevelBot : IDisposable
     private Vector2 _bodyAtTouch;
     private float _wiggle = 0.02f;
 
+    private static readonly string[] s_mainButtons = ["StartButton", "ClaimButton", "ContinueButton"];
+    private readonly List<ModePopup> _popups = new();
+    private readonly List<Button> _buttons = new();
+
     /// <summary>A bot that can also step the host (<see cref="PlayLevel"/>).</summary>
     public LevelBot(HeadlessHost host, LevelBotOptions? options = null)
         : this((host ?? throw new ArgumentNullException(nameof(host))).Scene, options)
@@ -149,17 +153,30 @@ public sealed partial class LevelBot : IDisposable
             _epoch++;
         }
 
-        var playable = level != null && level.GameObject.ActiveInHierarchy && game.GameState == GameState.Play &&
-                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil;
-        if (!playable)
+        if (DailyRewardManager.IsPopUpCurrentlyActive)
+        {
+            ClosePopup();
+            return;
+        }
+
+        // A mode's offer or result over the field (the cube rush's start, its end): the press a player makes on it.
+        if (PressModePopup())
+        {
+            return;
+        }
+
+        // A press on a screen that has closed since: lift it, or the steering would wait for a finger it ignores.
+        if (_finger.IsDown && _finger.OnInterface)
         {
             Release();
             return;
         }
 
-        if (DailyRewardManager.IsPopUpCurrentlyActive)
+        var playable = level != null && level.GameObject.ActiveInHierarchy && game.GameState == GameState.Play &&
+                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil;
+        if (!playable)
         {
-            ClosePopup();
+            Release();
             return;
         }
 
@@ -220,6 +237,65 @@ public sealed partial class LevelBot : IDisposable
         {
             _finger.Down(close.ScreenCenter);
         }
+    }
+
+    /// <summary>
+    /// Presses the main button of an open mode popup (start, claim, continue), a press lifted on the next frame; true
+    /// while one is open.
+    /// </summary>
+    private bool PressModePopup()
+    {
+        if (_popups.Count == 0)
+        {
+            Scene.FindObjectsOfType(_popups, includeInactive: true);
+        }
+
+        ModePopup? open = null;
+        foreach (var popup in _popups)
+        {
+            if (popup.IsOpen && popup.GameObject.ActiveInHierarchy)
+            {
+                open = popup;
+                break;
+            }
+        }
+
+        if (open == null)
+        {
+            return false;
+        }
+
+        if (_finger.IsDown)
+        {
+            Release();
+            return true;
+        }
+
+        _buttons.Clear();
+        open.GameObject.GetComponentsInChildren(_buttons);
+        Button? press = null;
+        foreach (var button in _buttons)
+        {
+            if (!button.IsInteractable())
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(s_mainButtons, button.GameObject.Name) >= 0)
+            {
+                press = button;
+                break;
+            }
+
+            press ??= button;
+        }
+
+        if (press != null)
+        {
+            _finger.Down(press.RectTransform.ScreenCenter);
+        }
+
+        return true;
     }
 
     private void OnDeath()
