@@ -52,6 +52,7 @@ public sealed partial class LevelBot : IDisposable
     private float _wiggle = 0.02f;
 
     private static readonly string[] s_mainButtons = ["StartButton", "ClaimButton", "ContinueButton"];
+    private static readonly string[] s_closeButtons = ["CloseButton", "StartButton", "ClaimButton", "ContinueButton", "NoThanksButton"];
     private readonly List<ModePopup> _popups = new();
     private readonly List<Button> _buttons = new();
 
@@ -193,6 +194,7 @@ public sealed partial class LevelBot : IDisposable
         {
             if (!TouchDown(camera, character))
             {
+                PressCoveringScreen(camera, character);
                 return;
             }
 
@@ -296,6 +298,40 @@ public sealed partial class LevelBot : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Something of the interface covers the carrier and all round it (a rating request, an offer): a player closes
+    /// it with its close, start, claim or continue button; a press lifted on the next frame.
+    /// </summary>
+    private void PressCoveringScreen(Camera camera, Character character)
+    {
+        var hit = Scene.Ui.Raycast(ScreenOf(camera, _carrier, FingerPlaneY(character)));
+        var screen = hit?.Transform;
+        while (screen?.Parent is { } parent && parent.Parent != null)
+        {
+            screen = parent;
+        }
+
+        if (screen == null)
+        {
+            return;
+        }
+
+        _buttons.Clear();
+        screen.GameObject.GetComponentsInChildren(_buttons);
+        foreach (var name in s_closeButtons)
+        {
+            foreach (var button in _buttons)
+            {
+                if (button.GameObject.Name == name && button.IsInteractable())
+                {
+                    Trace?.Invoke("press " + button.GameObject.Path);
+                    _finger.Down(button.RectTransform.ScreenCenter);
+                    return;
+                }
+            }
+        }
     }
 
     private void OnDeath()

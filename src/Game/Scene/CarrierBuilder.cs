@@ -38,9 +38,9 @@ internal static class CarrierBuilder
         chase.cachedRigidbody = body;
         // Fingers are read on the plane through the carrier's middle, so the carrier as seen moves as far as the finger.
         chase.ScreenDepth = new Plane(Vector3.UnitY, -FieldLayout.CarrierSize.Y * 0.6f);
-        // The turn follows the way of travel over a few frames instead of snapping round (a reversal swept the rear
-        // through the cubes in one step).
-        chase.RotationDampening = 0.08f;
+        // Small corrections of the heading are eased over a few frames (the blade does not jitter on a pushed row);
+        // a sharp turn is made at once, so the carrier faces where it goes while it lines up behind a cube.
+        chase.RotationDampening = 1f;
         var character = go.AddComponent<Character>();
         character.Body = body;
         character.CarrierList = carriers;

@@ -43,6 +43,16 @@ public static class FieldLayout
     /// </summary>
     public const float MagnetPocketHalfWidth = 1.6f;
 
+    /// <summary>
+    /// The two far corners are cut off by diagonal walls along |x| + z = this: a cube pushed up along a side wall is
+    /// turned towards the magnet's strip instead of ending in a corner no carrier can get behind.
+    /// </summary>
+    public const float CornerCut = 12.5f;
+
+    /// <summary>True when the floor point lies in a cut-off corner or within <paramref name="margin"/> of its wall.</summary>
+    public static bool InCornerCut(Vector2 floor, float margin = 0f) =>
+        MathF.Abs(floor.X) + floor.Y > CornerCut - margin * MathF.Sqrt(2f);
+
     /// <summary>No cube or obstacle may come within this horizontal distance of the magnet centre.</summary>
     public const float MagnetKeepOutRadius = 2.5f;
 
