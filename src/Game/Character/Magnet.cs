@@ -19,6 +19,8 @@ public sealed class Magnet : Behaviour
     public float initialOuterRadius;
     public float initialInnerRadius;
     public List<Collectibles> collectibles = new();
+    private readonly List<Collectibles> _held = new();
+    private readonly List<int> _heldInside = new();
 
     /// <summary>Raised for each counted cube (the zone's pulse).</summary>
     public event Action? CubeCollected;
@@ -51,24 +53,96 @@ public sealed class Magnet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer != Layers.LooseCubes)
+        var cube = LooseCube(other);
+        if (cube == null)
         {
             return;
         }
 
-        var cube = other.GetComponent<Collectibles>();
-        if (cube == null || cube.Owner == CollectibleOwner.Base)
-        {
-            return;
-        }
-
-        // Between a level's end or a death and the reset, arrivals count for nothing (and are not recoloured).
+        // Between a level's end or a death and the reset, arrivals count for nothing (and are not recoloured). A cube
+        // still rolling when the bonus clock stopped that comes to rest in the zone is counted once the series goes
+        // on (a paid continue); one that leaves again is forgotten, and the series' end sends it home with the rest.
         var flow = LevelManager.Instance;
         if (flow == null || !flow.AcceptsCubes)
         {
+            if (flow is { State: LevelManager.FlowState.BonusTimeEnded })
+            {
+                Hold(cube, 1);
+            }
+
             return;
         }
 
+        Collect(cube, flow);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var cube = LooseCube(other);
+        if (cube != null)
+        {
+            Hold(cube, -1);
+        }
+    }
+
+    private static Collectibles? LooseCube(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.LooseCubes)
+        {
+            return null;
+        }
+
+        var cube = other.GetComponent<Collectibles>();
+        return cube == null || cube.Owner == CollectibleOwner.Base ? null : cube;
+    }
+
+    /// <summary>Counts a cube held back in or out of the zone's volumes (the disc and the strip behind it overlap).</summary>
+    private void Hold(Collectibles cube, int change)
+    {
+        var i = _held.IndexOf(cube);
+        if (i < 0)
+        {
+            if (change > 0)
+            {
+                _held.Add(cube);
+                _heldInside.Add(change);
+            }
+
+            return;
+        }
+
+        _heldInside[i] += change;
+        if (_heldInside[i] <= 0)
+        {
+            _held.RemoveAt(i);
+            _heldInside.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Cubes held back while arrivals counted nothing, still loose and in the zone, once they count again.</summary>
+    private void CollectHeld()
+    {
+        var flow = LevelManager.Instance;
+        if (_held.Count == 0 || flow == null || !flow.AcceptsCubes)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _held.Count; i++)
+        {
+            var cube = _held[i];
+            if (cube.Owner == CollectibleOwner.None && cube.GameObject.Layer == Layers.LooseCubes && cube.GameObject.ActiveInHierarchy)
+            {
+                Collect(cube, flow);
+            }
+        }
+
+        _held.Clear();
+        _heldInside.Clear();
+    }
+
+    private void Collect(Collectibles cube, LevelManager flow)
+    {
         VibrationManager.Vibrate(HapticTypes.LightImpact);
         cube.ChangeCollectible(CollectibleOwner.Base);
         Transform.LocalScale += new Vector3(scaleRatio, 0f, scaleRatio);
@@ -81,6 +155,7 @@ public sealed class Magnet : Behaviour
 
     protected override void FixedUpdate()
     {
+        CollectHeld();
         if (!enable || Time.FrameCount % 3 != 0)
         {
             return;
@@ -141,5 +216,7 @@ public sealed class Magnet : Behaviour
         innerRadius = initialInnerRadius;
         outerRadius = initialOuterRadius;
         collectibles.Clear();
+        _held.Clear();
+        _heldInside.Clear();
     }
 }
