@@ -102,6 +102,7 @@ internal static class DesktopHost
             try
             {
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
+                scene.Screen.DpiFollowsSize = true;
                 scene.Screen.Resize(width, height);
                 scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);
