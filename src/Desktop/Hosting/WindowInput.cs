@@ -19,37 +19,21 @@ internal sealed class WindowInput
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly bool[] _touchSeen = new bool[MaxTouches];
     private int _touchCount;
-    private bool _mouseDown;
-    private Vector2 _mouse;
+    private readonly MouseButtonTracker _mouse = new(MousePointer);
 
     public void Poll(InputSystem input, ViewportRect viewport)
     {
         var windowMouse = Raylib.GetMousePosition();
         var mouse = viewport.FromWindow(windowMouse);
         var buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!_mouseDown && buttonDown && Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
-        {
-            _mouseDown = true;
-            input.PointerDown(MousePointer, mouse);
-        }
-        else if (_mouseDown && !buttonDown)
-        {
-            _mouseDown = false;
-            input.PointerUp(MousePointer, mouse);
-        }
-        else if (_mouseDown && mouse != _mouse)
-        {
-            input.PointerMove(MousePointer, mouse);
-        }
-
-        _mouse = mouse;
+        _mouse.Poll(input, mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), buttonDown, viewport.Contains(mouse));
         PollTouches(input, viewport, windowMouse, buttonDown);
     }
 
     /// <summary>Forgets held pointers (the scene releases its fingers itself on focus loss).</summary>
     public void Reset()
     {
-        _mouseDown = false;
+        _mouse.Reset();
         _touchCount = 0;
     }
 
