@@ -15,8 +15,13 @@ internal sealed class MouseButtonTracker(int pointer)
 
     public bool IsDown => _down;
 
-    public void Poll(InputSystem input, Vector2 mouse, bool pressed, bool down, bool inViewport)
+    /// <param name="lostTap">
+    /// The window's events say the button went down and up again since the last poll, while its state shows neither
+    /// (a touchpad tap); a press and a release are made of it.
+    /// </param>
+    public void Poll(InputSystem input, Vector2 mouse, bool pressed, bool down, bool inViewport, bool lostTap = false)
     {
+        pressed |= lostTap && !down && !_down;
         if (!_down && pressed && inViewport)
         {
             _down = true;

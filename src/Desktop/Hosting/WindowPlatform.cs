@@ -48,13 +48,14 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     public (int Width, int Height) DisplaySize()
     {
         _viewport = ViewportFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.BeginFrame(); // the frame's first call: the button is read once for the overlay and the scene
         return (_viewport.Width, _viewport.Height);
     }
 
     public bool TryGetPress(out Vector2 point)
     {
         point = _viewport.FromWindow(Raylib.GetMousePosition());
-        return Raylib.IsMouseButtonPressed(MouseButton.Left);
+        return _input.Pressed;
     }
 
     public void PollInput(InputSystem input) => _input.Poll(input, _viewport);
@@ -98,6 +99,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _renderer.Dispose();
