@@ -36,6 +36,7 @@ internal static class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             ScreenCapture.InterceptFileWrites();
+            ScreenCapture.SwitchOffLibraryScreenshotKey();
             Raylib.SetWindowMinSize(180, 320);
             using var loop = new FrameLoop(args, desktop.Context, game);
             return loop.Run();
@@ -90,7 +91,7 @@ internal static class DesktopHost
             _args = args;
             _context = context;
             _game = game;
-            _platform = new WindowPlatform(context.Content);
+            _platform = new WindowPlatform(context.Content, context.Icons as Rendering.ModelIcons);
         }
 
         public int Run()
@@ -185,6 +186,7 @@ internal static class DesktopHost
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
+                ScreenCapture.HoldLibraryScreenshotKey();
                 Frame(scene, Raylib.GetFrameTime());
             }
         }
