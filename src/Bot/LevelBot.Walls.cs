@@ -10,6 +10,11 @@ public sealed partial class LevelBot
     /// <summary>A cube this close to a side wall is left to a wall run.</summary>
     private const float WallBand = 0.9f;
 
+    /// <summary>A cube this close to a corner's diagonal (and this far out from the middle) is left to a wall run too.</summary>
+    private const float DiagonalBand = 1.3f;
+
+    private const float DiagonalFrom = 2.5f;
+
     /// <summary>Runs in a row that gained nothing before the single cubes get their turn again.</summary>
     private const int FruitlessWallRuns = 2;
 
@@ -54,10 +59,19 @@ public sealed partial class LevelBot
             var cubes = level.collectibles;
             for (var i = 0; i < cubes.Length; i++)
             {
-                if (IsPlayable(cubes[i], out var p) && p.X * side > FieldLayout.MaxX - WallBand && !FieldLayout.InCornerCut(p, 1.2f))
+                if (!IsPlayable(cubes[i], out var p))
+                {
+                    continue;
+                }
+
+                if (p.X * side > FieldLayout.MaxX - WallBand && !FieldLayout.InCornerCut(p, 1.2f))
                 {
                     zMin = MathF.Min(zMin, p.Y);
                     n++;
+                }
+                else if (p.X * side > DiagonalFrom && FieldLayout.InCornerCut(p, DiagonalBand))
+                {
+                    n++; // by the diagonal: the run's last leg sweeps it
                 }
             }
 
@@ -66,13 +80,19 @@ public sealed partial class LevelBot
                 continue;
             }
 
+            if (float.IsPositiveInfinity(zMin))
+            {
+                zMin = FieldLayout.CornerCut - FieldLayout.MaxX - 1.5f;
+            }
+
             // Up the wall to short of the diagonal, then along the diagonal (kept clear of it by the planner's room)
             // to the magnet's strip.
             var offset = (_tightPlanner.Room + 0.02f) * MathF.Sqrt(2f);
             var approach = BotMath.ClampToField(new Vector2(side * x, zMin - Standoff), room);
             // The blade runs on into the diagonal (the carrier slides along it), taking the cubes in the corner with it.
             var turn = new Vector2(side * x, FieldLayout.CornerCut - 0.75f * MathF.Sqrt(2f) - x);
-            var endX = MathF.Max(1f, FieldLayout.CornerCut - offset - (Magnet.Y + 2f));
+            // The run ends beside the disc, its blade over the disc's edge (behind the heap the way back is blocked).
+            const float endX = 2.7f;
             var end = new Vector2(side * endX, FieldLayout.CornerCut - offset - endX);
             approach = OutOfSlideBands(_planner, approach, -Vector2.UnitY);
             if (turn.Y <= approach.Y + 0.5f || !_planner.Fits(approach) || !PlanTravel(approach))

@@ -178,6 +178,13 @@ public sealed partial class LevelBot : IDisposable
         if (!playable)
         {
             Release();
+            if (game.GameState == GameState.Pause && flow.State == LevelManager.FlowState.Playing && !character.IsDead)
+            {
+                // A screen that pauses a level in play (the rating request): closed as a player would.
+                _carrier = BotMath.Flat(character.Transform.Position);
+                PressCoveringScreen(camera, character);
+            }
+
             return;
         }
 
