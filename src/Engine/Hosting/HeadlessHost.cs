@@ -70,6 +70,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
     private bool _started;
+    private bool _quit;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -294,17 +295,27 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>The scene quits (saves are written); once, however often it is asked.</summary>
+    public void Quit()
+    {
+        if (!_quit)
+        {
+            _quit = true;
+            Scene.Quit();
+        }
+    }
+
     public void Dispose()
     {
         try
         {
             if (Recorder is { IsRecording: true } recorder)
             {
-                recorder.Finish(ReplayEndKind.Quit, null, Scene.Quit);
+                recorder.Finish(ReplayEndKind.Quit, null, Quit);
             }
             else
             {
-                Scene.Quit();
+                Quit();
             }
         }
         finally
