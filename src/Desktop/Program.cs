@@ -1,4 +1,5 @@
 using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Desktop.Sandbox;
 
 namespace CubeCarrier.Desktop;
@@ -19,6 +20,11 @@ public static class Program
         {
             Console.WriteLine(HostCommandLine.Usage(GameRoot.ScreenNames));
             return 0;
+        }
+
+        if (commandLine.ReplayPath != null)
+        {
+            return DesktopReplay.Run(commandLine);
         }
 
         if (commandLine.OpenScreen is { } screen && !GameRoot.IsKnownScreen(screen))
