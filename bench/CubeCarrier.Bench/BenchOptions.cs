@@ -10,6 +10,8 @@ internal sealed class BenchOptions
 
     public int? PlayLevel { get; private set; }
 
+    public int? KillTest { get; private set; }
+
     public float PlaySeconds { get; private set; } = 120f;
 
     public int Frames { get; private set; } = 1800;
@@ -37,6 +39,9 @@ internal sealed class BenchOptions
                     break;
                 case "--soak":
                     o.Soak = Number(Next(), 1);
+                    break;
+                case "--kill-test":
+                    o.KillTest = Number(Next(), 1);
                     break;
                 case "--play":
                     o.PlayLevel = Number(Next(), 0);

@@ -20,10 +20,16 @@ public static class Program
         "  --warmup N         frames played before measuring (default 600)\n" +
         "  --runs N           desktop start-ups to time (default 5)\n" +
         "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
-        "  --no-startup       skip the desktop start-up";
+        "  --no-startup       skip the desktop start-up\n" +
+        "  --kill-test N      kill a saving child process N times per store; exit code 1 if more than a last write is lost";
 
     public static int Main(string[] args)
     {
+        if (args is [KillTest.ChildOption, var store, var folder])
+        {
+            return KillTest.Child(store, folder);
+        }
+
         try
         {
             var options = BenchOptions.Parse(args);
@@ -37,6 +43,11 @@ public static class Program
             {
                 using var soak = new Soak { Verbose = options.Trace ? Console.Out : null };
                 return soak.Run(levels, Console.Out);
+            }
+
+            if (options.KillTest is { } kills)
+            {
+                return KillTest.Run(kills, Console.Out);
             }
 
             if (options.PlayLevel is { } level)

@@ -40,7 +40,7 @@ internal static class Report
             else
             {
                 w.Write(F($"desktop start-up to the first frame ({s.Runs} runs): median {s.FirstFrame.P50:0.00} s, best {s.FirstFrame.Min:0.00} s; "));
-                w.WriteLine(F($"without the window's re-open: {s.FirstFrameWithoutReopen.P50:0.00} s   <= 0.5 s: {(s.FirstFrame.P50 <= 0.5 ? "met" : "MISSED")}"));
+                w.WriteLine(F($"with multisampling off: {s.FirstFrameMultisampleOff.P50:0.00} s   <= 0.5 s: {(s.FirstFrame.P50 <= 0.5 ? "met" : "MISSED")}"));
                 w.Write(F($"loading overlay released {overlay.GameSeconds:0.00} s after the first frame (remote values at once), "));
                 w.WriteLine(F($"so about {s.FirstFrame.P50 + overlay.GameSeconds:0.00} s after process start"));
             }

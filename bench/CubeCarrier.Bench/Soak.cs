@@ -281,21 +281,17 @@ internal sealed class Soak : IDisposable
             return;
         }
 
-        var screens = new List<PlaceholderScreen>();
-        _session.Scene.FindObjectsOfType(screens);
-        foreach (var s in screens)
+        var rate = UIManager.Instance.RateUsScreen.GetComponent<RateUsScreen>();
+        if (rate != null && rate.GameObject.ActiveInHierarchy && !rate.isClosing)
         {
-            if (s.CloseButton != null)
+            Bot.Release();
+            try
             {
-                Bot.Release();
-                try
-                {
-                    Host.TapWidget(s.CloseButton.RectTransform);
-                }
-                catch (InvalidOperationException)
-                {
-                    s.Close();
-                }
+                Host.TapWidget(rate.Close.RectTransform);
+            }
+            catch (InvalidOperationException)
+            {
+                rate.Close.OnClick.Invoke(); // covered for a moment (its card is still growing in)
             }
         }
     }

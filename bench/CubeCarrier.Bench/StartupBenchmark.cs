@@ -4,7 +4,7 @@ using System.Globalization;
 namespace CubeCarrier.Bench;
 
 /// <summary>Start-up of the desktop host: from process start to its first rendered frame.</summary>
-internal sealed record StartupResult(string? Skipped, Stats FirstFrame, Stats FirstFrameWithoutReopen, int Runs);
+internal sealed record StartupResult(string? Skipped, Stats FirstFrame, Stats FirstFrameMultisampleOff, int Runs);
 
 /// <summary>
 /// Starts the desktop host for one unattended frame with a screenshot, several times. The frame is rendered when
@@ -33,15 +33,15 @@ internal static class StartupBenchmark
         {
             RunOnce(dll, display.Name, work, []); // a cold run warms the disk cache; it is not counted
             var plain = new List<double>();
-            var noReopen = new List<double>();
+            var multisampleOff = new List<double>();
             for (var i = 0; i < runs; i++)
             {
                 plain.Add(RunOnce(dll, display.Name, work, []));
-                // On a software renderer the host opens its window a second time without multisampling.
-                noReopen.Add(RunOnce(dll, display.Name, work, ["--set", "Display.Multisample=false"]));
+                // Multisampling is decided before the window opens; the same start with it switched off, for comparison.
+                multisampleOff.Add(RunOnce(dll, display.Name, work, ["--set", "Display.Multisample=false"]));
             }
 
-            return new StartupResult(null, Stats.Of(plain), Stats.Of(noReopen), runs);
+            return new StartupResult(null, Stats.Of(plain), Stats.Of(multisampleOff), runs);
         }
         finally
         {

@@ -5,12 +5,12 @@ namespace CubeCarrier.Game;
 
 /// <summary>
 /// The desktop's <c>--demo</c>: the level bot plays in the window, for a quick look. It agrees to the privacy
-/// dialog and closes test ads and notices the way a player would press them, takes up race and rush offers and
-/// claims their rewards, then lets the bot play each level.
+/// dialog, allows notifications and closes test ads and notices the way a player would press them, takes up race
+/// and rush offers and claims their rewards, then lets the bot play each level.
 /// </summary>
 public sealed class DemoPlayer : Behaviour
 {
-    private static readonly string[] Answers = [MorvaneConsent.ContinueButton, "Close", "OK"];
+    private static readonly string[] Answers = [MorvaneConsent.ContinueButton, LocalNotificationService.AllowButton, "Close", "OK"];
     private LevelBot? _bot;
     private float _modeShownFor;
 

@@ -24,8 +24,6 @@ internal static class GameRoot
     /// <summary>The names <c>--open</c> takes, each with what it opens.</summary>
     public static IEnumerable<(string Name, string Description)> ScreenNames => OpenableScreens.Names;
 
-    public static bool IsKnownScreen(string name) => OpenableScreens.IsKnown(name);
-
     public static HostedGame Game(HostCommandLine args)
     {
         ArgumentNullException.ThrowIfNull(args);

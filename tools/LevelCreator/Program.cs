@@ -39,15 +39,19 @@ internal static class Program
                 _ => Fail(Usage),
             };
         }
-        catch (Exception e) when (e is LevelValidationException or FormatException or ArgumentException or IOException or JsonException)
+        catch (Exception e) when (e is LevelValidationException or FormatException or ArgumentException or IOException or JsonException
+                                       or UnauthorizedAccessException or InvalidDataException or NotSupportedException or InvalidOperationException
+                                       or OverflowException)
         {
-            return Fail(e.Message);
+            // One line for a bad input: no stack trace (InvalidOperationException is what System.Text.Json
+            // throws for a broken text escape).
+            return Fail(OneLine(e.Message));
         }
     }
 
     private static int Make(string source, string target, CommandLine line)
     {
-        var creator = new CubeCarrier.Game.LevelCreator();
+        var creator = new CubeCarrier.Game.LevelCreator { PngDecoder = PngSource.Decode };
         var level = creator.Create(source, target, line.Options, requirePlayable: !line.AllowUnreachable);
         Console.WriteLine(Summary(Path.GetFileName(target), level));
         return 0;
@@ -110,9 +114,12 @@ internal static class Program
     private static string Summary(string name, LevelData level) =>
         $"{name,-16} {level.Name,-20} cubes {level.Cubes.Length,4}  total {level.TotalCubeCount,4}  obstacles {level.Obstacles.Count,2}";
 
+    /// <summary>A bad input or a wrong command: exit code 2 (1 is a level that fails its path check).</summary>
     private static int Fail(string message)
     {
         Console.Error.WriteLine(message);
-        return 1;
+        return 2;
     }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
 }

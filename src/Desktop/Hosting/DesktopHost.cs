@@ -40,6 +40,7 @@ internal static class DesktopHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             ScreenCapture.InterceptFileWrites();
+            ScreenCapture.SwitchOffLibraryScreenshotKey();
             Raylib.SetWindowMinSize(180, 320);
             using var loop = new FrameLoop(args, desktop, game, replay);
             return loop.Run();
@@ -216,6 +217,7 @@ internal static class DesktopHost
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
+                ScreenCapture.HoldLibraryScreenshotKey();
                 Frame(scene, Raylib.GetFrameTime());
             }
         }

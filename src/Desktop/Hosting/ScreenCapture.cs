@@ -8,7 +8,8 @@ namespace CubeCarrier.Desktop.Hosting;
 /// <summary>
 /// Saves the frame being drawn to an exact path: after everything is drawn and before the buffers swap, the pending
 /// batch is flushed and the back buffer read. raylib's own F12 capture (which writes screenshotNNN.png into the working
-/// directory) is silenced by routing raylib's file writes through <see cref="InterceptFileWrites"/>.
+/// directory) is switched off (<see cref="HoldLibraryScreenshotKey"/>), and raylib writes no other file than the one
+/// asked for (<see cref="InterceptFileWrites"/>).
 /// </summary>
 internal static unsafe class ScreenCapture
 {
@@ -16,6 +17,34 @@ internal static unsafe class ScreenCapture
 
     /// <summary>From now on raylib writes only the files this class asks for; call once, after the window opens.</summary>
     public static void InterceptFileWrites() => Raylib.SetSaveFileDataCallback(&SaveFileData);
+
+    /// <summary>raylib's own event type for a pressed key (its AutomationEventType.INPUT_KEY_DOWN).</summary>
+    private const uint LibraryKeyDownEvent = 2;
+
+    /// <summary>
+    /// F12 is our screenshot key, but raylib (built with its screen capture) also takes a screenshot of its own into
+    /// the working directory whenever its key state shows F12 newly pressed, right after it polls input inside
+    /// <see cref="Raylib.EndDrawing"/>; there is no switch for that at run time. Call this before every EndDrawing:
+    /// it keeps F12 held in raylib's key state, so the library never sees it newly pressed. Our own F12 still comes
+    /// through the queue of pressed keys (<see cref="Raylib.GetKeyPressed"/>), which the window's key events fill.
+    /// The first hold after the window opens adds one F12 to that queue: <see cref="SwitchOffLibraryScreenshotKey"/>
+    /// takes it out.
+    /// </summary>
+    public static void HoldLibraryScreenshotKey()
+    {
+        var hold = new AutomationEvent { Frame = 0, Type = LibraryKeyDownEvent };
+        hold.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(hold);
+    }
+
+    /// <summary>Once, after the window opens: the first hold, and the queue emptied of the key press it adds.</summary>
+    public static void SwitchOffLibraryScreenshotKey()
+    {
+        HoldLibraryScreenshotKey();
+        while (Raylib.GetKeyPressed() != 0)
+        {
+        }
+    }
 
     public static bool Save(string path)
     {

@@ -14,6 +14,10 @@ internal static class DesktopReplay
     private const int Different = 1;
     private const int CannotReplay = 2;
 
+    /// <summary>The command line when it asks for a replay (and parses); otherwise null, and the launcher takes it, refusals included.</summary>
+    public static HostCommandLine? Wanted(IReadOnlyList<string> args) =>
+        HostCommandLine.TryParse(args, out var commandLine, out _) && commandLine is { ReplayPath: not null, ShowHelp: false } ? commandLine : null;
+
     public static int Run(HostCommandLine args)
     {
         ArgumentNullException.ThrowIfNull(args);

@@ -32,6 +32,8 @@ internal static class SpritePainters
         ["trophy"] = Trophy,
         ["cube"] = Cube,
         ["arrow"] = Arrow,
+        ["vibration-on"] = VibrationIcons.On,
+        ["vibration-off"] = VibrationIcons.Off,
         ["circle"] = c => c.Circle(0.5f, 0.5f, 0.48f, Color.White),
         ["rounded"] = c => c.RoundedBox(0.02f, 0.02f, 0.96f, 0.96f, 0.2f, Color.White),
         ["square"] = c => c.RoundedBox(0f, 0f, 1f, 1f, 0f, Color.White),

@@ -1,19 +1,23 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace CubeCarrier.Engine;
 
 /// <summary>
 /// The persisted key-value store of the game (ints, floats, strings). One JSON file, rewritten atomically
 /// at the end of a frame in which something changed, and at once on focus loss, pause and quit.
-/// A file that cannot be read is set aside and the store starts from defaults.
+/// The file it replaces is kept as NAME.bak; a file that cannot be read is set aside and NAME.bak is read.
 /// </summary>
 public sealed class KeyValueStore
 {
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private readonly string? _path;
+    private readonly RepeatedFailure _saveFailures = new("Saving the key-value store");
     private bool _dirty;
 
     /// <summary>A store kept in memory only.</summary>
@@ -89,7 +93,10 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Writes the file now (atomically). A failed write keeps the store dirty, so it is retried.</summary>
+    /// <summary>
+    /// Writes the file now (atomically, keeping the previous generation as NAME.bak). A failed write keeps the
+    /// store dirty, so it is retried; a disk that keeps failing is reported once and then summarised.
+    /// </summary>
     public void Flush()
     {
         if (_path == null)
@@ -100,30 +107,64 @@ public sealed class KeyValueStore
 
         try
         {
-            var root = new JsonObject
-            {
-                ["ints"] = ToNode(_ints),
-                ["floats"] = ToNode(_floats),
-                ["strings"] = ToNode(_strings),
-            };
-            AtomicFile.WriteAllText(_path, root.ToJsonString());
+            AtomicFile.WriteKeepingPrevious(_path, Encode());
             _dirty = false;
+            _saveFailures.Succeeded();
         }
         catch (Exception e)
         {
-            Log.Exception(e, "Saving the key-value store failed; will retry");
+            _saveFailures.Failed(e);
         }
     }
 
-    private static JsonObject ToNode<T>(Dictionary<string, T> map)
+    /// <summary>The file's contents. JSON has no NaN or infinity: such a float is written as the text "NaN", "Infinity" or "-Infinity".</summary>
+    private byte[] Encode()
     {
-        var o = new JsonObject();
-        foreach (var (k, v) in map.OrderBy(p => p.Key, StringComparer.Ordinal))
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            o[k] = JsonValue.Create(v);
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var key in SortedKeys(_ints))
+            {
+                w.WriteNumber(key, _ints[key]);
+            }
+
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var key in SortedKeys(_floats))
+            {
+                var f = _floats[key];
+                if (float.IsFinite(f))
+                {
+                    w.WriteNumber(key, f);
+                }
+                else
+                {
+                    w.WriteString(key, f.ToString(CultureInfo.InvariantCulture));
+                }
+            }
+
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var key in SortedKeys(_strings))
+            {
+                w.WriteString(key, _strings[key]);
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
 
-        return o;
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static string[] SortedKeys<T>(Dictionary<string, T> map)
+    {
+        var keys = new string[map.Count];
+        map.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        return keys;
     }
 
     private void RemoveOthers<T>(string key, Dictionary<string, T> keep)
@@ -144,54 +185,174 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>
+    /// Reads the file, value by value: a value of the wrong kind, out of range, non-finite or with a broken
+    /// text escape is dropped (it reads as its default) and the rest is kept. A file that is not a store at
+    /// all is set aside, and the previous generation (NAME.bak) is read instead.
+    /// </summary>
     private void Load()
     {
-        if (_path == null || !File.Exists(_path))
+        if (_path == null)
         {
             return;
         }
 
+        var name = Path.GetFileName(_path);
+        if (File.Exists(_path))
+        {
+            if (TryRead(_path, out var dropped, out var reason))
+            {
+                if (dropped.Count > 0)
+                {
+                    var kept = AtomicFile.SetAside(_path);
+                    Log.Warning($"The key-value store {name} held {dropped.Count} unreadable value(s) ({string.Join(", ", dropped)}); " +
+                                $"they read as their defaults, the rest is kept; the old file is kept as {Path.GetFileName(kept ?? "?")}");
+                    Flush();
+                }
+
+                return;
+            }
+
+            var aside = AtomicFile.SetAside(_path);
+            Log.Error($"The key-value store {name} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside ?? "?")}");
+        }
+
+        var previous = AtomicFile.PreviousPath(_path);
+        if (!File.Exists(previous))
+        {
+            return;
+        }
+
+        if (TryRead(previous, out _, out var previousReason))
+        {
+            Log.Warning($"The key-value store {name} is taken from its previous save {Path.GetFileName(previous)}");
+            Flush();
+        }
+        else
+        {
+            Log.Error($"The previous save {Path.GetFileName(previous)} could not be read either ({previousReason}); starting from defaults");
+        }
+    }
+
+    private bool TryRead(string path, out List<string> dropped, out string reason)
+    {
+        dropped = new List<string>();
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
-                throw new JsonException("root is not an object");
+                reason = $"its root is a JSON {root.ValueKind}, not an object";
+                return false;
             }
 
-            if (root.TryGetProperty("ints", out var ints))
-            {
-                foreach (var p in ints.EnumerateObject())
-                {
-                    _ints[p.Name] = p.Value.GetInt32();
-                }
-            }
-
-            if (root.TryGetProperty("floats", out var floats))
-            {
-                foreach (var p in floats.EnumerateObject())
-                {
-                    _floats[p.Name] = p.Value.GetSingle();
-                }
-            }
-
-            if (root.TryGetProperty("strings", out var strings))
-            {
-                foreach (var p in strings.EnumerateObject())
-                {
-                    _strings[p.Name] = p.Value.GetString() ?? string.Empty;
-                }
-            }
+            ReadSection(root, "ints", _ints, TryReadInt, dropped);
+            ReadSection(root, "floats", _floats, TryReadFloat, dropped);
+            ReadSection(root, "strings", _strings, TryReadString, dropped);
+            reason = string.Empty;
+            return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            var aside = AtomicFile.SetAside(_path);
-            Log.Error($"The key-value store {Path.GetFileName(_path)} could not be read ({e.Message}); " +
-                      $"starting from defaults, the old file is kept as {Path.GetFileName(aside ?? "?")}");
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    private delegate bool ValueReader<T>(JsonElement element, out T value);
+
+    private static void ReadSection<T>(JsonElement root, string section, Dictionary<string, T> into, ValueReader<T> read, List<string> dropped)
+    {
+        if (!root.TryGetProperty(section, out var values))
+        {
+            return;
+        }
+
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add(section);
+            return;
+        }
+
+        var index = 0;
+        foreach (var p in values.EnumerateObject())
+        {
+            index++;
+            string key;
+            try
+            {
+                key = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                dropped.Add($"{section} #{index}");
+                continue;
+            }
+
+            if (read(p.Value, out var value))
+            {
+                into[key] = value;
+            }
+            else
+            {
+                dropped.Add(key);
+            }
+        }
+    }
+
+    private static bool TryReadInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    private static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Number:
+                return e.TryGetSingle(out value) && float.IsFinite(value);
+            case JsonValueKind.String:
+                // Written so by Encode for a non-finite value that was set on purpose.
+                var text = TryGetText(e);
+                return text is "NaN" or "Infinity" or "-Infinity" &&
+                       float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryReadString(JsonElement e, out string value)
+    {
+        var text = e.ValueKind == JsonValueKind.String ? TryGetText(e) : null;
+        value = text ?? string.Empty;
+        return text != null;
+    }
+
+    /// <summary>The text, or null for one holding an unpaired surrogate escape (the JSON reader throws for those).</summary>
+    private static string? TryGetText(JsonElement e)
+    {
+        try
+        {
+            return e.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

@@ -130,9 +130,15 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends log lines to a file; thread-safe.</summary>
+/// <summary>
+/// Writes log lines to a file; thread-safe. The logs of earlier runs are kept beside it (log.1.txt is the
+/// previous run, up to log.N.txt), so the log of a run that crashed survives the next start.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>How many earlier runs' logs are kept.</summary>
+    public const int KeptRuns = 5;
+
     private readonly StreamWriter _writer;
     private readonly object _lock = new();
     private readonly TimeProvider _clock;
@@ -141,6 +147,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _clock = clock;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        KeepEarlierRuns(path);
         _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
@@ -162,6 +169,34 @@ public sealed class FileLogSink : ILogSink, IDisposable
         lock (_lock)
         {
             _writer.Dispose();
+        }
+    }
+
+    /// <summary>The log of the run <paramref name="runsAgo"/> before this one ("log.txt" → "log.1.txt").</summary>
+    public static string EarlierRun(string path, int runsAgo) =>
+        System.IO.Path.Combine(System.IO.Path.GetDirectoryName(path) ?? string.Empty,
+            System.IO.Path.GetFileNameWithoutExtension(path) + "." + runsAgo.ToString(CultureInfo.InvariantCulture) + System.IO.Path.GetExtension(path));
+
+    private static void KeepEarlierRuns(string path)
+    {
+        try
+        {
+            for (var n = KeptRuns - 1; n >= 1; n--)
+            {
+                if (File.Exists(EarlierRun(path, n)))
+                {
+                    File.Move(EarlierRun(path, n), EarlierRun(path, n + 1), overwrite: true);
+                }
+            }
+
+            if (File.Exists(path))
+            {
+                File.Move(path, EarlierRun(path, 1), overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The earlier logs beside {path} could not be kept ({e.Message}); this run's log replaces the last one");
         }
     }
 }

@@ -15,7 +15,21 @@ public sealed class MemoryClipboard : IClipboard
 /// <summary>Opens web addresses in the user's browser. Only absolute http and https addresses are accepted.</summary>
 public interface IUrlOpener
 {
+    /// <summary>Starts the browser; false when it could not be started.</summary>
     bool Open(string url);
+
+    /// <summary>
+    /// Starts the browser and runs <paramref name="onFailed"/> on the calling thread's context when it could not be
+    /// started or gave up on the address (its exit code said so).
+    /// </summary>
+    void Open(string url, Action onFailed)
+    {
+        ArgumentNullException.ThrowIfNull(onFailed);
+        if (!Open(url))
+        {
+            onFailed();
+        }
+    }
 }
 
 public static class UrlPolicy
@@ -31,8 +45,17 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = new();
 
+    /// <summary>Answers as a machine without a browser would: nothing is opened.</summary>
+    public bool Fails { get; set; }
+
     public bool Open(string url)
     {
+        if (Fails)
+        {
+            Log.Warning($"No browser could be started for {url}");
+            return false;
+        }
+
         if (!UrlPolicy.IsWebAddress(url))
         {
             Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
@@ -50,10 +73,66 @@ public sealed class SystemUrlOpener : IUrlOpener
 {
     public bool Open(string url)
     {
+        using var process = Start(url);
+        return process != null;
+    }
+
+    public void Open(string url, Action onFailed)
+    {
+        ArgumentNullException.ThrowIfNull(onFailed);
+        var context = SynchronizationContext.Current;
+        var process = Start(url);
+        if (process == null)
+        {
+            onFailed();
+            return;
+        }
+
+        if (OperatingSystem.IsWindows())
+        {
+            process.Dispose(); // explorer.exe exits with 1 even when it opened the address
+            return;
+        }
+
+        // xdg-open and its kind exit non-zero when no browser takes the address.
+        _ = Task.Run(async () =>
+        {
+            using (process)
+            {
+                using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+                try
+                {
+                    await process.WaitForExitAsync(limit.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // still running: a browser has it
+                }
+
+                if (process.ExitCode == 0)
+                {
+                    return;
+                }
+
+                Log.Warning($"The browser for {url} gave up (exit code {process.ExitCode})");
+                if (context != null)
+                {
+                    context.Post(static a => ((Action)a!)(), onFailed);
+                }
+                else
+                {
+                    onFailed();
+                }
+            }
+        });
+    }
+
+    private static Process? Start(string url)
+    {
         if (!UrlPolicy.IsWebAddress(url))
         {
             Log.Warning($"Refused to open \"{url}\": only http and https addresses are opened");
-            return false;
+            return null;
         }
 
         try
@@ -63,13 +142,12 @@ public sealed class SystemUrlOpener : IUrlOpener
                 : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
             psi.ArgumentList.Add(new Uri(url).AbsoluteUri);
             psi.UseShellExecute = false;
-            using var p = Process.Start(psi);
-            return p != null;
+            return Process.Start(psi);
         }
         catch (Exception e)
         {
             Log.Exception(e, $"Could not open {url}");
-            return false;
+            return null;
         }
     }
 }

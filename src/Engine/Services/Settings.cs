@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace CubeCarrier.Engine;
@@ -9,6 +10,8 @@ namespace CubeCarrier.Engine;
 /// </summary>
 public sealed class Settings
 {
+    private const long MaxFileBytes = 1024 * 1024;
+
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
     public static Settings Empty => new();
@@ -41,11 +44,15 @@ public sealed class Settings
         _values.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : defaultValue;
+        _values.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : defaultValue;
 
     public bool GetBool(string key, bool defaultValue) =>
         _values.TryGetValue(key, out var v) && bool.TryParse(v, out var b) ? b : defaultValue;
 
+    /// <summary>
+    /// Merges one settings file. A file that is not a JSON object is ignored as a whole, with an error line; a
+    /// value holding a broken text escape is skipped with a warning and the rest of the file is used.
+    /// </summary>
     private void MergeFile(string path)
     {
         if (!File.Exists(path))
@@ -55,6 +62,12 @@ public sealed class Settings
 
         try
         {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                Log.Error($"Settings file {path} is larger than {MaxFileBytes / 1024} KB; ignored");
+                return;
+            }
+
             using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -62,20 +75,46 @@ public sealed class Settings
                 return;
             }
 
+            var read = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                _values[p.Name] = p.Value.ValueKind switch
+                try
                 {
-                    JsonValueKind.String => p.Value.GetString() ?? string.Empty,
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    _ => p.Value.GetRawText(),
-                };
+                    read[p.Name] = p.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => p.Value.GetString() ?? string.Empty,
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        _ => p.Value.GetRawText(),
+                    };
+                }
+                catch (InvalidOperationException)
+                {
+                    // System.Text.Json throws this (not JsonException) for an unpaired surrogate escape.
+                    Log.Warning($"Settings file {path}: the value of \"{SafeName(p)}\" holds a broken text escape; skipped");
+                }
+            }
+
+            foreach (var (k, v) in read)
+            {
+                _values[k] = v;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             Log.Error($"Settings file {path} could not be read ({e.Message}); ignored");
+        }
+    }
+
+    private static string SafeName(JsonProperty p)
+    {
+        try
+        {
+            return p.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
         }
     }
 }

@@ -16,11 +16,16 @@ public static class RCClientSetup
     public const int MaxGiftCountdownSeconds = 24 * 3600;
 
     private static readonly Action ApplyCallback = Apply;
+    private static readonly Action RefreshCallback = MorvaneSDK.RC_Refresh;
 
     [LoadEntry(LoadStage.BeforeSceneLoad)]
     private static void Setup()
     {
         RemoteKeyRanges.Register();
+
+        // The game manager asks on resume; the values are then read at the next decision.
+        GameManager.RemoteSettingsRefreshRequested -= RefreshCallback;
+        GameManager.RemoteSettingsRefreshRequested += RefreshCallback;
         if (MorvaneSDK.IsEventEmitted(LevelManager.FetchCompletedEvent))
         {
             Apply();

@@ -169,6 +169,7 @@ public sealed partial class LevelManager : Behaviour
             DataManager.CurrentLevelIndex += 1;
         }
 
+        NoTouchInterstitialManager.Instance?.Initialize();
         StartLevel(DataManager.CurrentLevelIndex);
         _rewardedHandler = OnRewardedResulted;
         MorvaneSDK.AddListener(RewardedResultEvent, _rewardedHandler);

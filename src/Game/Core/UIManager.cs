@@ -61,7 +61,16 @@ public sealed class UIManager : Behaviour
         BonusEndScreen.SetActive(true);
     }
 
-    public void OpenSettingsScreen() => SettingsScreen.SetActive(true);
+    public void OpenSettingsScreen()
+    {
+        if (SettingsScreen.GetComponent<SettingsScreen>() is { } settings)
+        {
+            settings.OpenSettingsPanel();
+            return;
+        }
+
+        SettingsScreen.SetActive(true);
+    }
 
     public void OpenSkinScreen() => SkinScreen.SetActive(true);
 

@@ -32,6 +32,7 @@ public static class GameSceneBuilder
         shake.camera = camera;
 
         UiBuilder.Build(scene, managers, catalogue);
+        NoTouchCountdownBuilder.Build(scene);
     }
 }
 

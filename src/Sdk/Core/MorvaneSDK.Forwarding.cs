@@ -94,6 +94,9 @@ public static partial class MorvaneSDK
 
     public static bool RC_GetBool(string key, bool defaultValue) => GetRemote(SDKQuery.RemoteConfig.GET_BOOL, key, defaultValue);
 
+    /// <summary>Fetches and activates the remote configuration again (after the start-up fetch has ended).</summary>
+    public static void RC_Refresh() => FunctionBinder.SafeRun(SDKQuery.RemoteConfig.REFRESH);
+
     /// <summary>The country of the player, or the empty text while the lookup module is not bound.</summary>
     public static string GetCountry() => GetBound(SDKQuery.IPLocation.GET_IP_LOCATION, string.Empty, nameof(GetCountry)) ?? string.Empty;
 

@@ -51,7 +51,7 @@ public static partial class MorvaneSDK
     {
         if (IsInfoLoggingEnabled)
         {
-            EngineLog.Info(Line(label, SafeFormat(format, Prepend(arg0, args))));
+            EngineLog.Info(LabelledLine(label, format, arg0, args));
         }
     }
 
@@ -72,7 +72,41 @@ public static partial class MorvaneSDK
 
     /// <summary>The labelled form takes at least one argument for its format (see <see cref="LogFormat(string?, string?, object?, object?[])"/>).</summary>
     public static void LogErrorFormat(string? label, string? format, object? arg0, params object?[]? args) =>
-        EngineLog.Error(Line(label, SafeFormat(format, Prepend(arg0, args))));
+        EngineLog.Error(LabelledLine(label, format, arg0, args));
+
+    /// <summary>
+    /// The labelled line. A call whose first text has placeholders and whose second has none, such as
+    /// LogErrorFormat("Called : {0} : {1}", "ShowRewardedAd", placement), lands on the labelled form by C#'s
+    /// overload rules although it is the plain one: its first text is then the format of all the rest.
+    /// </summary>
+    private static string LabelledLine(string? label, string? format, object? arg0, object?[]? args)
+    {
+        var all = Prepend(arg0, args);
+        if (HasPlaceholder(label) && !HasPlaceholder(format))
+        {
+            return Line(SafeFormat(label, [format, .. all]));
+        }
+
+        return Line(label, SafeFormat(format, all));
+    }
+
+    private static bool HasPlaceholder(string? text)
+    {
+        if (text == null)
+        {
+            return false;
+        }
+
+        for (var i = text.IndexOf('{'); i >= 0 && i + 2 < text.Length; i = text.IndexOf('{', i + 1))
+        {
+            if (char.IsAsciiDigit(text[i + 1]) && text.IndexOf('}', i + 1) > i)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static object?[] Prepend(object? first, object?[]? rest)
     {

@@ -43,6 +43,9 @@ public static partial class MorvaneSDK
             public const string GET_FLOAT = "RC_GetFloat";
             public const string GET_DOUBLE = "RC_GetDouble";
             public const string GET_LONG = "RC_GetLong";
+
+            /// <summary>Action, no argument: fetch and activate again (on resume); bound by the remote-configuration module.</summary>
+            public const string REFRESH = "RC_Refresh";
         }
 
         public static class RemoteDocument

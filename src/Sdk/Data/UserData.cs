@@ -1,3 +1,4 @@
+using System.Text.Json;
 using CubeCarrier.Engine;
 
 namespace Morvane.Sdk;
@@ -11,6 +12,8 @@ namespace Morvane.Sdk;
 /// </summary>
 public sealed class UserData
 {
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
     private static UserData? _instance;
     private static string? _dataPath;
 
@@ -18,6 +21,7 @@ public sealed class UserData
     private readonly Dictionary<string, List<Action<object?>>> _dataChangeCallbacks = new(StringComparer.Ordinal);
     private readonly HashSet<string> _convertedStoreKeys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unwritableKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _outOfRangeKeys = new(StringComparer.Ordinal);
     private readonly UserDataWriter _writer = new();
     private readonly string _path;
     private bool _hasChanges;
@@ -26,7 +30,8 @@ public sealed class UserData
     private UserData(string path)
     {
         _path = path;
-        _data = Read(path);
+        _data = Read(path, out var damaged);
+        _hasChanges = damaged; // the next late tick writes the file without what could not be read
         MorvaneSDK.AddListener(MorvaneEvent.ON_LATE_UPDATE, SaveIfUpdated);
         MorvaneSDK.AddListener(MorvaneEvent.ON_APPLICATION_FOCUS_FALSE, ForceSave);
         MorvaneSDK.AddListener(MorvaneEvent.ON_APPLICATION_PAUSE_TRUE, ForceSave);
@@ -89,7 +94,7 @@ public sealed class UserData
     }
 
     /// <summary>The default when the key is missing (nothing is stored); otherwise the stored value converted to <typeparamref name="T"/>.</summary>
-    public static T Load<T>(string key, T defaultValue) => TryGet(key, out var value) ? StoredValue.As<T>(value) : defaultValue;
+    public static T Load<T>(string key, T defaultValue) => ReadOrDefault(key, defaultValue);
 
     public static long Load(string key, long defaultValue) => Load<long>(key, defaultValue);
 
@@ -147,6 +152,7 @@ public sealed class UserData
         UserDataWriter.WriteDelay = TimeSpan.Zero;
         UserDataFile.BeforeWrite = null;
         UserDataFile.BeforeRename = null;
+        UserDataFile.BetweenRenames = null;
     }
 
     /// <summary>Late tick: one snapshot for all the changes of the frame.</summary>
@@ -258,39 +264,124 @@ public sealed class UserData
         return true;
     }
 
-    private static Dictionary<string, object?> Read(string path)
+    /// <summary>
+    /// The saved store: the file, or, when it is missing or not a store at all (set aside), its previous
+    /// generation. A value that cannot be read back is left out with a warning naming it.
+    /// </summary>
+    private static Dictionary<string, object?> Read(string path, out bool damaged)
     {
-        byte[] bytes;
-        try
+        var previous = AtomicFile.PreviousPath(path);
+        damaged = File.Exists(path) || File.Exists(previous);
+        if (File.Exists(path))
         {
-            if (!File.Exists(path))
+            if (TryRead(path, out var data, out var reason, out var dropped))
             {
-                return new Dictionary<string, object?>(StringComparer.Ordinal);
+                damaged = dropped;
+                return data;
             }
 
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return StartEmpty(path, e.Message);
+            var aside = AtomicFile.SetAside(path);
+            MorvaneSDK.LogError(aside != null
+                ? $"{UserDataFile.FileName} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside)}"
+                : $"{UserDataFile.FileName} could not be read ({reason})");
         }
 
-        try
+        if (File.Exists(previous))
         {
-            return UserDataFile.Decode(bytes);
-        }
-        catch (FormatException e)
-        {
-            return StartEmpty(path, e.Message);
-        }
-    }
+            if (TryRead(previous, out var data, out var reason, out _))
+            {
+                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName} is taken from its previous save {Path.GetFileName(previous)}");
+                return data;
+            }
 
-    private static Dictionary<string, object?> StartEmpty(string path, string reason)
-    {
-        var aside = AtomicFile.SetAside(path);
-        MorvaneSDK.LogError(aside != null
-            ? $"{UserDataFile.FileName} could not be read ({reason}); starting empty, the old file is kept as {Path.GetFileName(aside)}"
-            : $"{UserDataFile.FileName} could not be read ({reason}); starting empty");
+            MorvaneSDK.LogError($"The previous save {Path.GetFileName(previous)} could not be read either ({reason}); starting empty");
+        }
+
         return new Dictionary<string, object?>(StringComparer.Ordinal);
     }
+
+    private static bool TryRead(string path, out Dictionary<string, object?> data, out string reason, out bool dropped)
+    {
+        data = new Dictionary<string, object?>(StringComparer.Ordinal);
+        dropped = false;
+        try
+        {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            data = UserDataFile.Decode(File.ReadAllBytes(path), out var left);
+            if (left.Count > 0)
+            {
+                dropped = true;
+                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName}: {left.Count} value(s) could not be read back ({string.Join(", ", left)}); they read as their defaults");
+            }
+
+            reason = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The stored value as <typeparamref name="T"/>, or the default for a value of the wrong kind (a text where
+    /// a bool is read, null, an object where a text is read). Such a value is dropped with one warning, so it is
+    /// not written back and later reads are quiet; every other value stays.
+    /// </summary>
+    private static T ReadOrDefault<T>(string key, T defaultValue)
+    {
+        if (!TryGet(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value != null)
+        {
+            try
+            {
+                return StoredValue.As<T>(value);
+            }
+            catch (OverflowException)
+            {
+                // The right kind of value, too big for the type asked: kept for readers of a wider type.
+                if (Instance._outOfRangeKeys.Add(key))
+                {
+                    CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> User data \"{key}\" ({value}) does not fit a {typeof(T).Name}; it reads as the default");
+                }
+
+                return defaultValue;
+            }
+            catch (Exception e) when (e is InvalidCastException or FormatException or ArgumentException
+                                          or JsonException or NotSupportedException or InvalidOperationException)
+            {
+                // Falls through to the drop below.
+            }
+        }
+
+        var store = Instance;
+        lock (store._data)
+        {
+            if (store._data.TryGetValue(key, out var now) && ReferenceEquals(now, value))
+            {
+                store._data.Remove(key);
+            }
+        }
+
+        store._hasChanges = true;
+        CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> User data \"{key}\" holds {Describe(value)} where a {typeof(T).Name} is read; it reads as the default and is dropped");
+        return defaultValue;
+    }
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "null",
+        JsonElement e => "a JSON " + e.ValueKind.ToString().ToLowerInvariant(),
+        _ => "a " + value.GetType().Name,
+    };
 }

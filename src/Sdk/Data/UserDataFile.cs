@@ -1,3 +1,4 @@
+using CubeCarrier.Engine;
 using System.Buffers;
 using System.Globalization;
 using System.Text;
@@ -21,6 +22,9 @@ internal static class UserDataFile
 
     /// <summary>Test hook, after the temporary file is flushed and before the rename (throw to simulate a kill).</summary>
     internal static Action<string>? BeforeRename { get; set; }
+
+    /// <summary>Test hook, after the old file became the previous generation and before the new one takes its name.</summary>
+    internal static Action<string>? BetweenRenames { get; set; }
 
     public static byte[] Encode(KeyValuePair<string, object?>[] entries)
     {
@@ -46,8 +50,16 @@ internal static class UserDataFile
     }
 
     /// <summary>Parses the file's bytes; throws <see cref="FormatException"/> when they are not a store.</summary>
-    public static Dictionary<string, object?> Decode(byte[] bytes)
+    public static Dictionary<string, object?> Decode(byte[] bytes) => Decode(bytes, out _);
+
+    /// <summary>
+    /// Parses the file's bytes, leaving out (and naming in <paramref name="dropped"/>) each value that cannot be
+    /// read back: a broken text escape or a number out of range. Throws <see cref="FormatException"/> when the
+    /// bytes are not a store at all.
+    /// </summary>
+    public static Dictionary<string, object?> Decode(byte[] bytes, out List<string> dropped)
     {
+        dropped = new List<string>();
         var data = new Dictionary<string, object?>(StringComparer.Ordinal);
         string text;
         try
@@ -84,9 +96,29 @@ internal static class UserDataFile
                 throw new FormatException($"the root is a JSON {root.ValueKind}, not an object");
             }
 
+            var index = 0;
             foreach (var p in root.EnumerateObject())
             {
-                data[p.Name] = ToValue(p.Value);
+                index++;
+                string key;
+                try
+                {
+                    key = p.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    dropped.Add("#" + index);
+                    continue;
+                }
+
+                if (TryToValue(p.Value, out var value))
+                {
+                    data[key] = value;
+                }
+                else
+                {
+                    dropped.Add(key);
+                }
             }
         }
         catch (JsonException e)
@@ -114,6 +146,14 @@ internal static class UserDataFile
         }
 
         BeforeRename?.Invoke(path);
+
+        // The file replaced is kept as the previous generation, read when this one cannot be.
+        if (File.Exists(path))
+        {
+            File.Move(path, AtomicFile.PreviousPath(path), overwrite: true);
+        }
+
+        BetweenRenames?.Invoke(path);
         File.Move(temp, path, overwrite: true);
     }
 
@@ -142,15 +182,46 @@ internal static class UserDataFile
         }
     }
 
-    private static object? ToValue(JsonElement e) => e.ValueKind switch
+    /// <summary>
+    /// One value as the store holds it. False for a text with an unpaired surrogate escape (System.Text.Json
+    /// throws <see cref="InvalidOperationException"/> for those) and for a number beyond double (1e400).
+    /// </summary>
+    private static bool TryToValue(JsonElement e, out object? value)
     {
-        JsonValueKind.String => e.GetString(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        JsonValueKind.Null or JsonValueKind.Undefined => null,
-        JsonValueKind.Number => e.TryGetInt64(out var l) ? (object)l : e.GetDouble(),
-        _ => e.Clone(),
-    };
+        value = null;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    value = e.GetString();
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    return false;
+                }
+
+            case JsonValueKind.True:
+                value = true;
+                return true;
+            case JsonValueKind.False:
+                value = false;
+                return true;
+            case JsonValueKind.Number when e.TryGetInt64(out var l):
+                value = l;
+                return true;
+            case JsonValueKind.Number:
+                var d = e.GetDouble();
+                value = d;
+                return double.IsFinite(d);
+            case JsonValueKind.Array or JsonValueKind.Object:
+                value = e.Clone();
+                return true;
+            default:
+                return true;
+        }
+    }
 
     private static void WriteValue(Utf8JsonWriter w, object? value)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CubeCarrier.Engine;
 
 namespace Morvane.Sdk;
 
@@ -21,6 +22,7 @@ internal sealed class UserDataWriter
 
     private readonly object _gate = new();
     private readonly ManualResetEventSlim _stopped = new(false);
+    private readonly RepeatedFailure _failures = new("Saving " + UserDataFile.FileName, MorvaneSDK.LogError);
     private UserDataSnapshot? _pending;
     private UserDataSnapshot? _failed;
     private bool _busy;
@@ -197,11 +199,12 @@ internal sealed class UserDataWriter
             }
 
             Interlocked.Increment(ref _completedWrites);
+            _failures.Succeeded();
             return true;
         }
         catch (Exception e)
         {
-            MorvaneSDK.LogError($"Saving {UserDataFile.FileName} failed ({e.GetType().Name}: {e.Message}); it will be written again");
+            _failures.Failed(e);
             return false;
         }
     }

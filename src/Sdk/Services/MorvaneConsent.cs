@@ -136,9 +136,6 @@ public static class MorvaneConsent
             return;
         }
 
-        if (Scene.Active?.Context.UrlOpener.Open(url!) != true)
-        {
-            MorvaneSDK.LogError("The privacy policy could not be opened");
-        }
+        WebAddresses.Open(url!, "privacy policy");
     }
 }

@@ -11,6 +11,7 @@ public static partial class MorvaneFirebase
     private static Timer? _rcFetchTimeOutTimer = new();
     private static Dictionary<string, RemoteValue> _activeConfig = new(StringComparer.Ordinal);
     private static bool _realGettersBound;
+    private static bool _refreshing;
 
     /// <summary>The values activated last (empty until the first completion).</summary>
     internal static IReadOnlyDictionary<string, RemoteValue> ActiveConfig => _activeConfig;
@@ -30,6 +31,49 @@ public static partial class MorvaneFirebase
         Bind(Query.GET_BOOL, static (k, d) => Placeholder(Query.GET_BOOL, k, d));
         Bind(Query.GET_INT, static (k, d) => Placeholder(Query.GET_INT, k, d));
         Bind(Query.GET_FLOAT, static (k, d) => Placeholder(Query.GET_FLOAT, k, d));
+        MorvaneSDK.FunctionBinder.Bind(Query.REFRESH, Refresh);
+    }
+
+    /// <summary>
+    /// A fetch and activation after the start-up one has ended (the game asks on resume). The new values are
+    /// read at the next decision; the completion event of the start is not emitted again. While the start-up
+    /// fetch or another refresh runs, nothing more is asked.
+    /// </summary>
+    private static void Refresh()
+    {
+        if (!_realGettersBound || _refreshing)
+        {
+            return;
+        }
+
+        _refreshing = true;
+        try
+        {
+            MorvaneVendors.RemoteConfig.Fetch(TimeSpan.Zero, OnRefreshFetched);
+        }
+        catch (Exception e)
+        {
+            _refreshing = false;
+            Log.Exception(e, "[MorvaneSDK] -> Refreshing the remote configuration failed");
+        }
+    }
+
+    private static void OnRefreshFetched(bool fetched)
+    {
+        if (!fetched)
+        {
+            _refreshing = false;
+            return;
+        }
+
+        MorvaneVendors.RemoteConfig.Activate(static activation =>
+        {
+            _refreshing = false;
+            if (!activation.Faulted)
+            {
+                _activeConfig = new Dictionary<string, RemoteValue>(MorvaneVendors.RemoteConfig.AllValues, StringComparer.Ordinal);
+            }
+        });
     }
 
     /// <summary>Remote documents have no behaviour: the operation does nothing and never calls back.</summary>
@@ -206,6 +250,7 @@ public static partial class MorvaneFirebase
         _rcFetchTimeOutTimer = new Timer();
         _activeConfig = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
         _realGettersBound = false;
+        _refreshing = false;
         RemoteValueRules.Reset();
     }
 }

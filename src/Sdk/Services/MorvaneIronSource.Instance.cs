@@ -177,8 +177,8 @@ public sealed partial class MorvaneIronSource : IMediationCallbacks
     }
 
     /// <summary>
-    /// The remote gap: a changed value becomes the gap timer's duration, and a timer that is done starts a fresh
-    /// gap at once; a running one keeps its start. A completion that brings the same value changes nothing.
+    /// The remote gap becomes the gap timer's duration; a timer that is done starts a fresh gap at once (also
+    /// when the value is the same as before), a running one keeps its start.
     /// </summary>
     private void ApplyRemoteGap()
     {
@@ -187,11 +187,6 @@ public sealed partial class MorvaneIronSource : IMediationCallbacks
         if (gap < 0)
         {
             Log.Warning($"[MorvaneSDK] -> A negative interstitial gap ({gap}) is ignored; the gap stays {_intShowGap} s");
-            return;
-        }
-
-        if (gap == _intShowGap && _interstitialShowGapTimer.Duration == gap)
-        {
             return;
         }
 

@@ -52,7 +52,7 @@ public sealed partial class MorvaneIronSource : Behaviour
         Fb.Bind(Query.SHOW_INTERSTITIAL_AD, static () => MorvaneSDK.LogError("Called Before SDK Initialization : ShowInterstitialAd"));
         Fb.Bind(Query.SHOW_GAPLESS_INTERSTITIAL_AD, static () => MorvaneSDK.LogError("Called Before SDK Initialization : ShowInterstitialAdGapless"));
         Fb.Bind(Query.SHOW_REWARDED_AD, static (object? placement) =>
-            MorvaneSDK.LogErrorFormat("Called Before SDK Initialization : {0} : {1}", "ShowRewardedAd", placement));
+            MorvaneSDK.LogErrorFormat("Called Before SDK Initialization : {0} : {1}", new object?[] { "ShowRewardedAd", placement }));
         Fb.Bind(Query.SHOW_BANNER_FIELD, static () => MorvaneSDK.LogError("Called Before SDK Initialization : ShowBanner"));
         Fb.Bind(Query.HIDE_BANNER_FIELD, static () => MorvaneSDK.LogError("Called Before SDK Initialization : HideBanner"));
         Fb.Bind(Query.IS_INTERSTITIAL_AD_IN_GAP, static () => Neutral("IsInterstitialInGap"));

@@ -27,6 +27,8 @@ internal static class ServicesReset
         ANRDetector.ResetForTests();
         MainThreadActivity.ResetForTests();
         MonotonicClock.SetSourceForTests(null);
+        MorvaneInternalNotificationsHandler.ResetForTests();
+        WebAddresses.ResetForTests();
         MorvaneVendors.ResetForTests();
     }
 }

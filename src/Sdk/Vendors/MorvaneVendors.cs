@@ -17,6 +17,8 @@ public static class MorvaneVendors
     private static IWebText? _web;
     private static IRegionSource? _region;
     private static IStoreReview? _storeReview;
+    private static ILocalNotificationService? _localNotifications;
+    private static ICloudMessaging? _cloudMessaging;
     private static IGameAnalyticsVendor? _gameAnalytics;
     private static IAttributionVendor? _attribution;
 
@@ -68,6 +70,18 @@ public static class MorvaneVendors
         set => _storeReview = value;
     }
 
+    public static ILocalNotificationService LocalNotifications
+    {
+        get => _localNotifications ??= LocalNotificationService.FromScene(Current);
+        set => _localNotifications = value;
+    }
+
+    public static ICloudMessaging CloudMessaging
+    {
+        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder);
+        set => _cloudMessaging = value;
+    }
+
     public static IGameAnalyticsVendor GameAnalytics
     {
         get => _gameAnalytics ??= new LocalGameAnalytics();
@@ -92,6 +106,9 @@ public static class MorvaneVendors
         _web = null;
         _region = null;
         _storeReview = null;
+        (_localNotifications as LocalNotificationService)?.Detach();
+        _localNotifications = null;
+        _cloudMessaging = null;
         _gameAnalytics = null;
         _attribution = null;
         VendorOverlays.ResetForTests();

@@ -16,7 +16,14 @@ public class LifecycleTests
             var b = scene.CreateObject("B", a.Transform);
             b.AddRecorder(journal, "B");
             // A creation hook that makes another object: its hooks join the same start-up.
-            a.GetComponent<HookRecorder>()!.OnAwake = r => r.Scene.CreateObject("C").AddRecorder(journal, "C");
+            // (made inactive first, so the recorder has its journal before its own creation hook runs).
+            a.GetComponent<HookRecorder>()!.OnAwake = r =>
+            {
+                var c = r.Scene.CreateObject("C");
+                c.SetActive(false);
+                c.AddRecorder(journal, "C");
+                c.SetActive(true);
+            };
         });
 
         Assert.DoesNotContain(journal, e => e.EndsWith(":Start", StringComparison.Ordinal));
@@ -25,6 +32,13 @@ public class LifecycleTests
         var firstStart = journal.FindIndex(e => e.EndsWith(":Start", StringComparison.Ordinal));
         Assert.True(lastCreation < firstStart, string.Join(", ", journal));
         Assert.Equal(3, journal.Count(e => e.EndsWith(":Start", StringComparison.Ordinal)));
+
+        // Within the scene's batch every creation hook runs before any enable hook, so an enable hook may use
+        // any object of the batch.
+        var lastBatchAwake = Math.Max(journal.IndexOf("A:Awake"), journal.IndexOf("B:Awake"));
+        var firstBatchEnable = Math.Min(journal.IndexOf("A:OnEnable"), journal.IndexOf("B:OnEnable"));
+        Assert.True(lastBatchAwake >= 0 && lastBatchAwake < firstBatchEnable, string.Join(", ", journal));
+        Assert.True(journal.IndexOf("C:Awake") >= 0 && journal.IndexOf("C:Awake") < journal.IndexOf("C:OnEnable"), string.Join(", ", journal));
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class SimulationTests
         host.StepFrames(frames, delta);
 
         var steps = host.Scene.Physics.StepCount;
-        Assert.InRange(steps, expectedSteps - 1, expectedSteps);
+        Assert.Equal(expectedSteps, steps);
         // The motion depends on the number of fixed steps only, not on how frames cut them.
         referenceHost.StepFrames((int)steps, 1f / 60f);
         Assert.Equal(reference.Position, box.Position);

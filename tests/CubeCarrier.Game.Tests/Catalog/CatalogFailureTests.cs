@@ -72,7 +72,7 @@ public sealed class CatalogFailureTests
         }
 
         var failures = new List<string>();
-        bool loadedGolden = Load(catalog, folder, failures);
+        bool loadedGolden = Load(catalog, folder, failures, outcome == Outcome.Created);
 
         string expectedMessage = outcome switch
         {
@@ -134,7 +134,7 @@ public sealed class CatalogFailureTests
         for (var n = 1; n <= 4; n++)
         {
             folder.Write(fileName, Bad(n));
-            Load(catalog, folder, new List<string>());
+            Load(catalog, folder, new List<string>(), created: false);
             SaveAgain(catalog, folder);
         }
 
@@ -161,8 +161,11 @@ public sealed class CatalogFailureTests
         }
     }
 
-    /// <summary>Loads with the catalog and checks what it holds afterwards; true when that is the golden record.</summary>
-    private static bool Load(Catalog catalog, TempDataFolder folder, List<string> failures)
+    /// <summary>
+    /// Loads with the catalog and checks what it holds afterwards; true when that is the golden record.
+    /// <paramref name="created"/>: the row expects the manager's snapshot (no file), else the default record.
+    /// </summary>
+    private static bool Load(Catalog catalog, TempDataFolder folder, List<string> failures, bool created)
     {
         switch (catalog)
         {
@@ -198,7 +201,6 @@ public sealed class CatalogFailureTests
                     return true;
                 }
 
-                bool created = info.hoursToFinishRace == 9;
                 Assert.Equal(created ? [1f] : [], info.racerPositionList);
                 Assert.Equal((DateTime.MinValue, DateTime.MinValue, DateTime.MinValue), (info.RaceStartDateTime, info.PreviousRaceStartDateTime, info.LastCheckpointDateTime));
                 Assert.Equal((0, 0f, 0), (info.levelsToFinishRace, info.playerPosition, info.nextRaceCooldown));
@@ -220,7 +222,6 @@ public sealed class CatalogFailureTests
                     return true;
                 }
 
-                bool created = info.hoursToFinishRace == 9;
                 Assert.Equal(created ? [1f, 2f, 3f] : [], info.racerPositionList);
                 Assert.Equal(created ? ["x", "y", "z"] : null, info.racerNames);
                 Assert.Equal((DateTime.MinValue, DateTime.MinValue, DateTime.MinValue), (info.RaceStartDateTime, info.PreviousRaceStartDateTime, info.LastCheckpointDateTime));

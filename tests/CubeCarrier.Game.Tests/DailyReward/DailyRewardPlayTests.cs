@@ -137,7 +137,7 @@ public class DailyRewardPlayTests
     {
         using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning), TwoDaysDone, s => s.SetInt("Coin", 40));
         Assert.Equal(["GoldenSkin"], rig.DayContent(2));
-        rig.Scene.Store.SetInt(StoredSkinUnlocks.UnlockKeyPrefix + "9", 1); // a gift gave it meanwhile
+        rig.Scene.Store.SetInt(StoredSkinUnlocks.UnlockKeyPrefix + "15", 1); // a gift gave it meanwhile
         rig.Scene.Store.SetInt(StoredSkinUnlocks.SelectionKey, 3);
         rig.Ui.Host.StepSeconds(0.5f);
         rig.Ui.Tap(DailyRewardRig.ClaimButton);
@@ -146,14 +146,29 @@ public class DailyRewardPlayTests
     }
 
     [Fact]
+    public void EverySkinRewardPointsAtADistinctRewardSkinOfTheCatalogue()
+    {
+        using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning));
+        var list = SkinManager.Instance!.SkinList;
+        var skins = DailyRewardHandler.Instance!._rewards.Where(r => r.SkinType != SkinType.Other).ToList();
+        Assert.Equal(7, skins.Count);
+        Assert.All(skins, r => Assert.Equal(SkinType.Reward, list[r.Index].SkinData.SkinType));
+        Assert.Equal(skins.Count, skins.Select(r => r.Index).Distinct().Count());
+    }
+
+    [Fact]
     public void AnUnownedSkinRewardUnlocksAndSelectsThatSkin()
     {
         using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning), TwoDaysDone, s => s.SetInt("Coin", 40));
+        var skinChanges = 0;
+        SkinManager.OnSkinChanged += () => skinChanges++;
         rig.Ui.Host.StepSeconds(0.5f);
         rig.Ui.Tap(DailyRewardRig.ClaimButton);
         Assert.Equal(40, DataManager.Coin);
-        Assert.Equal(1, rig.Scene.Store.GetInt(StoredSkinUnlocks.UnlockKeyPrefix + "9", 0));
-        Assert.Equal(9, rig.Scene.Store.GetInt(StoredSkinUnlocks.SelectionKey, 0));
+        Assert.Equal(1, rig.Scene.Store.GetInt(StoredSkinUnlocks.UnlockKeyPrefix + "15", 0));
+        Assert.Equal(15, rig.Scene.Store.GetInt(StoredSkinUnlocks.SelectionKey, 0));
+        Assert.Equal("Golden", SkinManager.Instance!.GetCurrentSkin()!.SkinData.Name);
+        Assert.Equal(1, skinChanges); // the character puts it on
     }
 
     private const string CustomWeeks = """
@@ -193,8 +208,8 @@ public class DailyRewardPlayTests
             {
                 if (owned)
                 {
-                    s.SetInt("Skin_Index_9", 1);
-                    s.SetInt("Skin_Index_11", 1);
+                    s.SetInt("Skin_Index_15", 1);
+                    s.SetInt("Skin_Index_17", 1);
                 }
             }, CustomWeeks);
         Assert.Equal(loops, rig.Catalog.GetLoopCount());
@@ -259,8 +274,8 @@ public class DailyRewardPlayTests
         rig.Ui.Host.StepSeconds(0.5f);
         rig.Ui.Tap(DailyRewardRig.ClaimButton);
         Assert.Equal(1000, DataManager.Coin);
-        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_12", 0)); // Christmas
-        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_14", 0)); // Santa
+        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_18", 0)); // Christmas
+        Assert.Equal(1, rig.Scene.Store.GetInt("Skin_Index_20", 0)); // Santa
         Assert.Equal(3, rig.ClaimVisuals().Count);
         Assert.Equal(6, Assert.Single(rig.EventsNamed("DRwDayGet")).Data!["ProductId"]);
     }

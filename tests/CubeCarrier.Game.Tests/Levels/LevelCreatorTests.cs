@@ -66,36 +66,6 @@ public sealed class LevelCreatorTests : IDisposable
     }
 
     [Fact]
-    public void PngPixelsPickTheNearestPaletteColourBlackObstaclesAndEmptyCells()
-    {
-        byte[] pixels =
-        [
-            232, 56, 61, 255,   20, 110, 230, 255,   0, 0, 0, 255,
-            255, 255, 255, 255,  90, 200, 90, 100,   250, 130, 40, 255,
-        ];
-        var png = new PngImage(3, 2, pixels).Encode();
-
-        var level = LevelCreator.FromPng(png, new LevelCreatorOptions { Name = "Pixels", Origin = new Vector2(2f, 0f) });
-        LevelValidator.Validate(level, "from-png.json");
-
-        Assert.Equal(["Red", "Blue", "Orange"], level.Cubes.Select(c => c.Material));
-        Assert.Equal(new Vector3(2.5f, 0.25f, -0.25f), level.Cubes[2].Position);
-        Assert.Equal(new Vector3(2.5f, 0.4f, 0.25f), Assert.Single(level.Obstacles).Position);
-    }
-
-    [Fact]
-    public void PaletteImagesWithTransparencyDecode()
-    {
-        // 2 x 1 pixels of a 2-bit palette image: index 1 (green), index 0 (transparent by tRNS).
-        var png = PngTestFile.Palette(width: 2, bitDepth: 2, palette: [0, 0, 0, 67, 191, 79], alpha: [0], packedRow: [0b0100_0000]);
-
-        var image = PngImage.Decode(png);
-
-        Assert.Equal((67, 191, 79, 255), ((int)image.Pixel(0, 0).R, (int)image.Pixel(0, 0).G, (int)image.Pixel(0, 0).B, (int)image.Pixel(0, 0).A));
-        Assert.Equal(0, image.Pixel(1, 0).A);
-    }
-
-    [Fact]
     public void UnknownGridCharacterNamesItsLineAndColumn()
     {
         var e = Assert.Throws<FormatException>(() => LevelGrid.Parse("// comment\nRR\nR?R\n"));

@@ -41,6 +41,11 @@ public sealed class LevelValidationTests
         { "slide without axis", LevelText.Level([Good], [LevelText.Box(3, 0, 1, 1, """{"Kind":"Slide","Axis":[0,0,0],"Distance":2,"Period":1}""")]), LevelRules.ObstacleMotion },
         { "obstacle off the field", LevelText.Level([Good], [LevelText.Box(7, 0, 1, 1)]), LevelRules.OutsideField },
         { "obstacle on the carrier", LevelText.Level([Good], [LevelText.Box(0, -8, 2, 0.5f)]), LevelRules.CarrierStart },
+        { "bar sliding a billion metres", LevelText.Level([Good], [LevelText.Box(3, 0, 1, 1, """{"Kind":"Slide","Axis":[1,0,0],"Distance":1e9,"Period":2}""")]), LevelRules.OutsideField },
+        { "bar sliding up for ever", LevelText.Level([Good], [LevelText.Box(3, 0, 1, 1, """{"Kind":"Slide","Axis":[0,1,0],"Distance":3e38,"Period":2}""")]), LevelRules.OutsideField },
+        { "obstacle a world away", LevelText.Level([Good], [LevelText.Box(1e30f, 0, 1, 1)]), LevelRules.OutsideField },
+        { "name with a broken escape", LevelText.Level([Good], name: "\\ud800"), LevelRules.Format },
+        { "nested a thousand deep", "{\"Index\":" + new string('[', 1000), LevelRules.Format },
         { "bar sliding into the magnet", LevelText.Level([Good], [LevelText.Box(-3.5f, 7, 1, 0.5f, """{"Kind":"Slide","Axis":[1,0,0],"Distance":4,"Period":2}""")]), LevelRules.MagnetZone },
     };
 
@@ -53,6 +58,46 @@ public sealed class LevelValidationTests
         Assert.True(e.Rule == rule, $"{name}: expected rule \"{rule}\", got {e.Message}");
         Assert.StartsWith($"{FileName}: {rule}: ", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void DamagedLevelFilesAreRefusedWithTheirRuleAndNothingElseEscapes()
+    {
+        var shipped = Directory.GetFiles(Path.Combine(ContentFolder(), "levels"), "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal).First();
+        var text = File.ReadAllText(shipped);
+        var random = new Random(5);
+        var cases = new List<string>();
+        for (var cut = 0; cut < text.Length; cut += Math.Max(1, text.Length / 200))
+        {
+            cases.Add(text[..cut]);
+        }
+
+        const string junk = "{}[]\",:0-1e9e400\\u\\ud800 nulltrue";
+        for (var n = 0; n < 300; n++)
+        {
+            var chars = text.ToCharArray();
+            for (var k = random.Next(1, 4); k > 0; k--)
+            {
+                chars[random.Next(chars.Length)] = junk[random.Next(junk.Length)];
+            }
+
+            cases.Add(new string(chars));
+        }
+
+        foreach (var damaged in cases)
+        {
+            try
+            {
+                LevelFile.Parse(damaged, FileName);
+            }
+            catch (LevelValidationException e)
+            {
+                Assert.StartsWith(FileName + ": ", e.Message, StringComparison.Ordinal);
+            }
+        }
+    }
+
+    private static string ContentFolder([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "content"));
 
     [Fact]
     public void AcceptsCubesThatOnlyTouch()

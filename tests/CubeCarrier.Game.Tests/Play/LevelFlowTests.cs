@@ -188,9 +188,12 @@ public class LevelFlowTests
         Assert.Equal(0f, rig.Flow.LevelScore);
     }
 
+    // The pack has 22 levels; index 0 is the tutorial, which a player who has passed it never plays again.
     [Theory]
     [InlineData(-3, 19)]
-    [InlineData(99, 99 % 22)]
+    [InlineData(99, 11)]
+    [InlineData(22, 1)]
+    [InlineData(-44, 1)]
     public void StoredIndicesOutOfRangeAreWrapped(int stored, int expected)
     {
         using var rig = new GameRig(seedStore: s =>
@@ -199,7 +202,8 @@ public class LevelFlowTests
             s.SetInt("BonusLevelIndex", -7);
             s.SetInt("TutorialFinishedFirstTime", 1);
         });
-        Assert.Equal(expected == 0 ? 1 : expected, rig.Flow.CurrentLevelIndex);
+        Assert.Equal(22, rig.Flow.LevelPack.Length);
+        Assert.Equal(expected, rig.Flow.CurrentLevelIndex);
         Assert.InRange(DataManager.BonusLevelIndex, 0, rig.Flow.BonusLevelPack.Length - 1);
     }
 }

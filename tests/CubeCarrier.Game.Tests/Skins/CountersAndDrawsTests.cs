@@ -7,10 +7,10 @@ public class CountersAndDrawsTests
     /// <summary>Owned entries beyond the starting ones, and what the shop then shows and stores.</summary>
     public static TheoryData<string, int[], string[], bool[]> Owned => new()
     {
-        { "a fresh install", [], ["1/9", "0/6", "0/6", "1/4", "1/4"], [false, false, false] },
-        { "every normal skin", [1, 2, 3, 4, 5, 6, 7, 8], ["9/9", "0/6", "0/6", "1/4", "1/4"], [true, false, false] },
-        { "every special skin", [9, 10, 11, 12, 13, 14], ["1/9", "6/6", "0/6", "1/4", "1/4"], [false, true, false] },
-        { "every skin but no theme", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20], ["9/9", "6/6", "6/6", "1/4", "1/4"], [true, true, false] },
+        { "a fresh install", [], ["1/9", "0/6", "0/7", "1/4", "1/4"], [false, false, false] },
+        { "every normal skin", [1, 2, 3, 4, 5, 6, 7, 8], ["9/9", "0/6", "0/7", "1/4", "1/4"], [true, false, false] },
+        { "every special skin", [9, 10, 11, 12, 13, 14], ["1/9", "6/6", "0/7", "1/4", "1/4"], [false, true, false] },
+        { "every skin but no theme", [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20], ["9/9", "6/6", "6/7", "1/4", "1/4"], [true, true, false] },
     };
 
     [Theory]

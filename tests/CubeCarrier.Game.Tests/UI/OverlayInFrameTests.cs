@@ -19,6 +19,7 @@ public class OverlayInFrameTests
         Assert.True(UIManager.Instance.GameScreen.GetComponent<GameScreen>()!.IsMenuShown);
 
         rig.Host.PressOverlay(MorvaneConsent.ContinueButton);
+        DeclineNotifications(rig);
         Assert.Null(Visible<AlertDialogOverlay>());
         rig.StepUntil(MorvaneSDK.IsRewardedAdReady, 10f, "a rewarded ad to load");
 
@@ -46,6 +47,7 @@ public class OverlayInFrameTests
         rig.StepUntil(() => Visible<AlertDialogOverlay>() != null, 5f, "the privacy dialog");
         rig.Host.PressOverlay(MorvaneConsent.ContinueButton);
         rig.WaitForOverlay();
+        DeclineNotifications(rig);
         rig.StepUntil(MorvaneSDK.IsRewardedAdReady, 10f, "a rewarded ad to load");
         rig.Host.TapWidget(UiRig.PlayButton);
         rig.Host.StepSeconds(5.1f);
@@ -58,6 +60,14 @@ public class OverlayInFrameTests
 
         Assert.Null(Visible<FullScreenAdOverlay>());
         Assert.Equal(4, DataManager.GameLevel + 1);
+    }
+
+    /// <summary>The notification permission is asked in the window once remote configuration has arrived.</summary>
+    private static void DeclineNotifications(GameRig rig)
+    {
+        rig.StepUntil(() => Visible<AlertDialogOverlay>()?.Title == LocalNotificationService.PermissionTitle, 15f, "the notification permission");
+        rig.Host.Step();
+        rig.Host.PressOverlay(LocalNotificationService.DenyButton);
     }
 
     private static T? Visible<T>() where T : class, IVendorOverlay

@@ -180,7 +180,8 @@ public class RevenueEstimateStoredValueTests : AnalyticsTest
         Assert.Equal(1, UserData.Load("TL_count_INT", 0));
         Assert.Equal(0.002, UserData.Load("TL_estLTV_ALL", 0d), 9);
         Assert.Equal(thresholds, Sent.Select(s => s.Name).Where(n => n.StartsWith("TL_conv_est_", StringComparison.Ordinal)));
-        Assert.Contains(Errors, e => e.Contains("\"TL_count_INT\" is not a number", StringComparison.Ordinal));
+        // The user-data store itself reads a wrong-typed value as the default, with a warning naming it.
+        Assert.Contains(LogLines, e => e.Level == CubeCarrier.Engine.LogLevel.Warning && e.Message.Contains("User data \"TL_count_INT\" holds a String", StringComparison.Ordinal));
         _ = kind;
     }
 }

@@ -30,7 +30,22 @@ public class LoggingTests : SdkTest
         { () => MorvaneSDK.LogError("Ads", "failed"), LogLevel.Error, "[MorvaneSDK] - [Ads] -> failed" },
         { () => MorvaneSDK.LogErrorFormat("Ads", "{0} failed", "load"), LogLevel.Error, "[MorvaneSDK] - [Ads] -> load failed" },
         { () => MorvaneSDK.LogError(null), LogLevel.Error, "[MorvaneSDK] -> " },
+
+        // Texts only: C# picks the labelled form for these, which must still fill every placeholder.
+        { () => MorvaneSDK.LogErrorFormat("Called Before SDK Initialization : {0} : {1}", "ShowRewardedAd", "Gift"), LogLevel.Error, "[MorvaneSDK] -> Called Before SDK Initialization : ShowRewardedAd : Gift" },
+        { () => MorvaneSDK.LogFormat("{0} and {1} and {2}", "a", "b", "c"), LogLevel.Info, "[MorvaneSDK] -> a and b and c" },
+        { () => MorvaneSDK.LogErrorFormat("Ads", "{0} {1}", "load", "failed"), LogLevel.Error, "[MorvaneSDK] - [Ads] -> load failed" },
     };
+
+    [Fact]
+    public void TheRewardedPlaceholderNamesThePlacement()
+    {
+        Boot();
+
+        MorvaneSDK.ShowRewardedAd("SkipLevel");
+
+        Assert.Contains("[MorvaneSDK] -> Called Before SDK Initialization : ShowRewardedAd : SkipLevel", Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Lines))]

@@ -94,7 +94,7 @@ public class UserDataTests : SdkTest
         ["byte and short"] = (() => UserData.Save("v", (short)300), () =>
         {
             Assert.Equal((short)300, UserData.Load("v", (short)0));
-            Assert.Throws<OverflowException>(() => UserData.Load("v", (byte)0));
+            Assert.Equal((byte)7, UserData.Load("v", (byte)7));
         }),
         ["date"] = (() => UserData.Save("v", new DateTime(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc)), () =>
             Assert.Equal(new DateTime(2026, 12, 23, 9, 30, 0, DateTimeKind.Utc), UserData.Load<DateTime>("v").ToUniversalTime())),

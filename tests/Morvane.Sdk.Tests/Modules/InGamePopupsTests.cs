@@ -123,6 +123,26 @@ public sealed class InGamePopupsTests : SdkTest
         Assert.Equal(opened ? [url] : [], opener.Opened);
     }
 
+    [Fact]
+    public void Without_a_browser_a_tapped_link_tells_the_player_its_address()
+    {
+        const string url = "https://morvane.example/terms";
+        var host = Boot(configure: o => o.UrlOpener = new RecordingUrlOpener { Fails = true });
+        var screen = HeadlessOverlayScreen.Attach(host);
+        host.Step();
+        Assert.Equal(MorvaneConsent.Title, Assert.IsType<AlertDialogOverlay>(screen.Top).Title);
+        screen.Press(AlertDialogOverlay.IdOf(0));
+        var popup = InGamePopups.ShowPopup(new InGamePopup.TitleInfo("Links"), new InGamePopup.ContentInfo($"<link=\"{url}\">tap here to read</link>"))!;
+        host.Step();
+
+        host.Tap(FirstCharacter(popup.ContentText!, popup.ContentText!.RectTransform.ScreenRect));
+        host.Step();
+
+        var notice = Assert.IsType<AlertDialogOverlay>(screen.Top);
+        Assert.Equal(WebAddresses.NoticeTitle, notice.Title);
+        Assert.Contains(url, notice.Message, StringComparison.Ordinal);
+    }
+
     private static Vector2 FirstCharacter(Text content, UiRect rect)
     {
         for (var y = rect.Y + 1f; y < rect.YMax; y += 2f)

@@ -83,6 +83,30 @@ public class ConsentTests : ServiceTest
     }
 
     [Fact]
+    public void WithoutABrowserThePlayerIsToldWhereThePolicyIsAboveTheDialog()
+    {
+        const string address = "https://morvane.example/privacy-policy";
+        var host = BootWithDialog(o => o.Settings["Sdk.STR_IRON_SRC_URL_PRIVACY_POLICY"] = address);
+        ((RecordingUrlOpener)host.Context.UrlOpener).Fails = true;
+        DoConsentRequiringAction(() => _ran.Add("a"));
+
+        _screen!.Press(AlertDialogOverlay.IdOf(1));
+
+        var notice = Assert.IsType<AlertDialogOverlay>(_screen.Top);
+        Assert.Equal(WebAddresses.NoticeTitle, notice.Title);
+        Assert.Equal(WebAddresses.Message(address, "privacy policy"), notice.Message);
+        Assert.Contains(address, notice.Message, StringComparison.Ordinal);
+        var consent = ((LocalAlert)MorvaneVendors.Alert).Dialog;
+        Assert.True(consent.IsVisible); // the consent dialog waits under it
+        Assert.Equal(MorvaneConsent.Title, consent.Title);
+        _screen.Press(AlertDialogOverlay.IdOf(0)); // OK on the notice
+        Assert.Equal(MorvaneConsent.Title, Assert.IsType<AlertDialogOverlay>(_screen.Top).Title);
+        Assert.Empty(_ran);
+        _screen.Press(AlertDialogOverlay.IdOf(0));
+        Assert.Equal(["a"], _ran);
+    }
+
+    [Fact]
     public void ClosingTheDialogAnyOtherWayGivesNoConsentAndItIsAskedAgain()
     {
         var host = BootWithDialog();

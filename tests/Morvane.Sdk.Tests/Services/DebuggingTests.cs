@@ -279,19 +279,14 @@ public sealed class DebuggingTests : ServiceTest
 
         Debugging.TestNotification(5, "ignored");
 
-        // The notification type belongs to the notifications module; without it the command says so.
-        var type = typeof(MorvaneSDK).Assembly.GetType(TestNotificationBuilder.TypeName);
-        if (type == null)
-        {
-            Assert.Empty(scheduled);
-            Assert.Contains(Errors, e => e.Contains("no test notification", StringComparison.Ordinal));
-            return;
-        }
-
-        var n = Assert.Single(scheduled)!;
-        Assert.Equal(Debugging.TestNotificationIdentifier, type.GetField("Identifier")!.GetValue(n));
-        Assert.Equal("Test Title", type.GetField("Title")!.GetValue(n));
-        Assert.Equal(TimeSpan.FromSeconds(5), type.GetField("TimeInterval")!.GetValue(n));
+        var n = Assert.IsType<MorvaneNotification>(Assert.Single(scheduled));
+        Assert.Equal(Debugging.TestNotificationIdentifier, n.Identifier);
+        Assert.Equal("Test Title", n.Title);
+        Assert.Equal("Test SubTitle", n.Subtitle);
+        Assert.Equal("Test Body", n.Body);
+        Assert.Equal(TimeSpan.FromSeconds(5), n.TimeInterval);
+        Assert.True(n.ShowInForeground);
+        Assert.False(n.Repeating);
         Assert.NotEqual(0, Debugging.TestNotificationIdentifier);
     }
 

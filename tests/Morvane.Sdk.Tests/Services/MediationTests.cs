@@ -231,8 +231,14 @@ public class MediationTests : ServiceTest
         Assert.False(IsInterstitialInGap());
         Assert.Same(gap, MorvaneIronSource.Instance.InterstitialGapTimer);
 
-        // Another completion with the same value starts no new gap.
+        // Another completion, with the same value, after the gap is done: a fresh gap begins.
         SendSDKEvent(MorvaneEvent.RemoteConfig.FETCHING_COMPLETED);
+        Assert.True(IsInterstitialInGap());
+        host.StepSeconds(30f);
+
+        // One while the gap runs keeps its start.
+        SendSDKEvent(MorvaneEvent.RemoteConfig.FETCHING_COMPLETED);
+        host.StepSeconds(30.5f);
         Assert.False(IsInterstitialInGap());
     }
 

@@ -145,6 +145,8 @@ public class RemoteConfigTests : ServiceTest
     [InlineData("{\"a\": {\"b\": 1}}", "the value of \"a\" is a JSON object")]
     [InlineData("{\"a\": null}", "the value of \"a\" is a JSON null")]
     [InlineData("ConfigID=x", "it is not JSON")]
+    [InlineData("{\"a\": \"\\ud800\"}", "a text in it cannot be read")]
+    [InlineData("{\"a\": 1, \"b\": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", "it is not JSON")]
     public void OnlyAJsonObjectOfPlainValuesIsAccepted(string document, string reason)
     {
         BootServices();

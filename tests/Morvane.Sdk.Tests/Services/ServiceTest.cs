@@ -36,6 +36,8 @@ public abstract class ServiceTest : SdkTest
             MorvaneVendors.Analytics = Analytics;
             MorvaneVendors.Alert = new AnsweringAlert(0);
             MorvaneVendors.Region = new FixedRegion(null);
+            MorvaneVendors.LocalNotifications = new QuietNotifications();
+            MorvaneVendors.CloudMessaging = new LocalCloudMessaging("test-token");
             vendors?.Invoke();
         });
         return Host;
@@ -137,6 +139,42 @@ public sealed class AnsweringAlert(int index) : INativeAlert
         onShown?.Invoke();
         onClosed(index);
     }
+}
+
+/// <summary>A notification service that has the permission already and only records what it is given.</summary>
+public sealed class QuietNotifications : ILocalNotificationService
+{
+    public event Action<DeviceNotification>? Received;
+
+    public PermissionStatus PermissionStatus { get; set; } = PermissionStatus.Allowed;
+
+    public List<DeviceNotification> Sent { get; } = new();
+
+    public List<int> Cancelled { get; } = new();
+
+    public void RequestPermission()
+    {
+    }
+
+    public void RegisterChannel(NotificationChannel channel)
+    {
+    }
+
+    public bool Send(DeviceNotification notification)
+    {
+        Sent.Add(notification);
+        return true;
+    }
+
+    public void Cancel(int id) => Cancelled.Add(id);
+
+    public bool TryGetLastOpened(out DeviceNotification? notification)
+    {
+        notification = null;
+        return false;
+    }
+
+    public void Arrive(DeviceNotification n) => Received?.Invoke(n);
 }
 
 public sealed class FixedRegion(string? region) : IRegionSource

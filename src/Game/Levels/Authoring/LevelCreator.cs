@@ -16,6 +16,9 @@ public sealed class LevelCreator
 
     public string TargetFolder { get; set; } = ".";
 
+    /// <summary>Reads a PNG source into pixels; the level tool sets it. Throws <see cref="FormatException"/> for a broken image.</summary>
+    public Func<byte[], PngImage>? PngDecoder { get; set; }
+
     /// <summary>The levels made by this creator, in the order they were made.</summary>
     public List<LevelData> LoadedAssets { get; } = [];
 
@@ -32,7 +35,7 @@ public sealed class LevelCreator
         var targetPath = Path.Combine(TargetFolder, target);
         var fileName = Path.GetFileName(targetPath);
         var level = sourcePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-            ? FromPng(File.ReadAllBytes(sourcePath), options)
+            ? FromPng((PngDecoder ?? throw new ArgumentException("reading PNG sources needs a decoder (the level tool has one)"))(File.ReadAllBytes(sourcePath)), options)
             : FromGridText(File.ReadAllText(sourcePath), options);
         LevelValidator.Validate(level, fileName);
         var report = LevelPlayability.Check(level);
@@ -56,8 +59,8 @@ public sealed class LevelCreator
     /// <summary>The level a grid text describes (not yet validated).</summary>
     public static LevelData FromGridText(string text, LevelCreatorOptions options) => Build(LevelGrid.Parse(text), options);
 
-    /// <summary>The level a PNG image describes (not yet validated).</summary>
-    public static LevelData FromPng(byte[] png, LevelCreatorOptions options) => Build(LevelGrid.FromImage(PngImage.Decode(png)), options);
+    /// <summary>The level an image describes, one pixel per cell (not yet validated).</summary>
+    public static LevelData FromPng(PngImage image, LevelCreatorOptions options) => Build(LevelGrid.FromImage(image), options);
 
     /// <summary>Reads extra obstacles: a JSON array of obstacles written as in level files.</summary>
     public static List<ObstacleData> ParseObstacles(string json) =>

@@ -9,6 +9,9 @@ public static class LevelFile
 {
     public const string Extension = ".json";
 
+    /// <summary>A full pool of cubes takes well under a megabyte; anything far larger is not a level.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     /// <summary>Reads and validates one level file.</summary>
     public static LevelData Load(string path)
     {
@@ -17,6 +20,11 @@ public static class LevelFile
         string json;
         try
         {
+            if (new FileInfo(path).Length > MaxFileBytes)
+            {
+                throw new LevelValidationException(fileName, LevelRules.Format, $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -36,8 +44,9 @@ public static class LevelFile
         {
             level = JsonSerializer.Deserialize<LevelData>(json, LevelJson.Options);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
+            // InvalidOperationException: System.Text.Json's answer to a text with an unpaired surrogate escape.
             throw new LevelValidationException(fileName, LevelRules.Format, e.Message, e);
         }
 

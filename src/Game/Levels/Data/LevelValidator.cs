@@ -12,6 +12,8 @@ public static class LevelValidator
 
     private static readonly Footprint Field = new(new Vector2(FieldLayout.MinX, FieldLayout.MinZ), new Vector2(FieldLayout.MaxX, FieldLayout.MaxZ));
 
+    private static readonly float FieldDiagonal = new Vector2(FieldLayout.MaxX - FieldLayout.MinX, FieldLayout.MaxZ - FieldLayout.MinZ).Length();
+
     public static void Validate(LevelData level, string fileName)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -77,6 +79,18 @@ public static class LevelValidator
                 fail.Throw(LevelRules.ObstacleMotion, $"{what} spins at 0 degrees per second");
             }
 
+            // The sweep samples the whole travel: a distance beyond the field's diagonal cannot stay inside it,
+            // and sizing the samples for it first could exhaust memory.
+            if (m is { Kind: ObstacleMotionKind.Slide } && m.Distance > FieldDiagonal)
+            {
+                fail.Throw(LevelRules.OutsideField, $"{what} slides {Format(m.Distance)}, farther than the field's diagonal of {Format(FieldDiagonal)}");
+            }
+
+            if (!IsInsideReach(o.Position) || MathF.Max(o.Scale.X, MathF.Max(o.Scale.Y, o.Scale.Z)) > FieldDiagonal)
+            {
+                fail.Throw(LevelRules.OutsideField, $"{what} at {Format(o.Position)} with scale {Format(o.Scale)} cannot fit the field");
+            }
+
             var sweep = new ObstacleSweep(o);
             foreach (var centre in sweep.Centres())
             {
@@ -101,6 +115,9 @@ public static class LevelValidator
 
         return sweeps;
     }
+
+    private static bool IsInsideReach(Vector3 p) =>
+        Field.Grow(FieldDiagonal).DistanceTo(new Vector2(p.X, p.Z)) <= 0f && MathF.Abs(p.Y) <= FieldDiagonal;
 
     private static OrientedBox ValidateCube(in Cube cube, int i, ObstacleSweep[] sweeps, Failer fail)
     {

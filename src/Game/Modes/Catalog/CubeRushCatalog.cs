@@ -5,25 +5,18 @@ namespace CubeCarrier.Game.Modes.Catalog;
 /// file is created from the snapshot; an unreadable or unusable one loads as the default record (no
 /// rush) and is kept aside before a later save replaces it.
 /// </summary>
-public sealed class CubeRushCatalog : SnapshotCatalog<CubeRushInfo, ICubeRushState>
+public sealed class CubeRushCatalog(string persistentDataPath, TimeProvider timeProvider, string key, ICubeRushState manager)
+    : SnapshotCatalog<CubeRushInfo, ICubeRushState>(persistentDataPath, "CubeRush", nameof(CubeRushCatalog), timeProvider, key, manager)
 {
-    private const string _saveFileName = "CubeRush";
-
-    /// <summary>The cube rush catalog in the "Morvane" folder of <paramref name="persistentDataPath"/>, taking its snapshots of <paramref name="manager"/>.</summary>
-    public CubeRushCatalog(string persistentDataPath, TimeProvider timeProvider, string key, ICubeRushState manager)
-        : base(persistentDataPath, _saveFileName, nameof(CubeRushCatalog), timeProvider, key, manager)
-    {
-    }
-
     /// <summary>A new record holding the manager's current state (rewards and names as the same objects).</summary>
-    public CubeRushInfo CreateCubeRushInfo() => WithRun(
-        new CubeRushInfo { cubesToFinishRace = Manager.cubesToFinishRace, playerPosition = Manager.PlayerPos(), racerNames = Manager.racerNames },
-        Manager.hoursToFinishRace, Manager.PreRaceStartDateTime, Manager.RaceStartDateTime, Manager.LastCheckpointDateTime,
-        Manager.RacersPos(), Manager.nextRaceCooldown, Manager.raceRewards);
+    public CubeRushInfo CreateCubeRushInfo() => WithRun(new CubeRushInfo
+    {
+        cubesToFinishRace = Manager.cubesToFinishRace,
+        playerPosition = Manager.PlayerPos(),
+        racerNames = Manager.racerNames,
+    });
 
     private protected override CubeRushInfo Snapshot() => CreateCubeRushInfo();
 
     private protected override CubeRushInfo? Parse(string json) => CubeRushInfo.FromJson(json, Zone.LocalTimeZone, Manager.RacerCount);
-
-    private protected override string Serialize(CubeRushInfo info) => info.ToJson(Zone.LocalTimeZone);
 }

@@ -14,7 +14,7 @@ public sealed class CubeRushInfo : RaceRecordInfo
     /// <summary>Names shown for the rivals, or null.</summary>
     public List<string>? racerNames { get; set; }
 
-    internal string ToJson(TimeZoneInfo zone) => StartJson(zone)
+    internal override string ToJson(TimeZoneInfo zone) => StartJson(zone)
         .Int(nameof(cubesToFinishRace), cubesToFinishRace)
         .FloatList(nameof(racerPositionList), racerPositionList)
         .Int(nameof(playerPosition), playerPosition)

@@ -1,25 +1,12 @@
 namespace CubeCarrier.Game.Modes.Catalog;
 
 /// <summary>
-/// What the cube rush catalog reads from the cube rush manager for every save. The manager
-/// implements it, explicitly where its own fields carry the same names.
+/// What the cube rush catalog reads from the cube rush manager for every save, beyond what each run has. The
+/// manager implements it, explicitly where its own fields carry the same names.
 /// </summary>
-public interface ICubeRushState
+public interface ICubeRushState : IRaceRunState
 {
-    int hoursToFinishRace { get; }
-
     int cubesToFinishRace { get; }
-
-    DateTime PreRaceStartDateTime { get; }
-
-    DateTime RaceStartDateTime { get; }
-
-    DateTime LastCheckpointDateTime { get; }
-
-    int nextRaceCooldown { get; }
-
-    /// <summary>Coin rewards by placement; stored as the same array, not a copy.</summary>
-    int[]? raceRewards { get; }
 
     /// <summary>The rivals' names; stored as the same list, not a copy.</summary>
     List<string>? racerNames { get; }
@@ -32,7 +19,4 @@ public interface ICubeRushState
 
     /// <summary>The player's cube count.</summary>
     int PlayerPos();
-
-    /// <summary>Each rival bar's value, in rival order.</summary>
-    List<float> RacersPos();
 }

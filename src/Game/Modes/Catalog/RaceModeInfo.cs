@@ -11,7 +11,7 @@ public sealed class RaceModeInfo : RaceRecordInfo
     /// <summary>Progress of the player.</summary>
     public float playerPosition { get; set; }
 
-    internal string ToJson(TimeZoneInfo zone) => StartJson(zone)
+    internal override string ToJson(TimeZoneInfo zone) => StartJson(zone)
         .Int(nameof(levelsToFinishRace), levelsToFinishRace)
         .FloatList(nameof(racerPositionList), racerPositionList)
         .Float(nameof(playerPosition), playerPosition)

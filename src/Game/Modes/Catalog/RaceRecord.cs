@@ -34,6 +34,9 @@ public abstract class RaceRecordInfo
     /// <summary>Coin rewards by placement, or null.</summary>
     public int[]? rewards { get; set; }
 
+    /// <summary>The record as the JSON text of its file, date-times with their offsets in <paramref name="zone"/>.</summary>
+    internal abstract string ToJson(TimeZoneInfo zone);
+
     /// <summary>A writer that already holds the fields every record starts with: the three date-times and the duration.</summary>
     private protected CatalogJsonWriter StartJson(TimeZoneInfo zone) => new CatalogJsonWriter()
         .Date(nameof(RaceStartDateTime), RaceStartDateTime, zone)

@@ -7,7 +7,7 @@ namespace CubeCarrier.Game.Modes.Catalog;
 /// </summary>
 public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
     where TInfo : RaceRecordInfo, new()
-    where TManager : class
+    where TManager : class, IRaceRunState
 {
     private TInfo _info = new();
 
@@ -78,19 +78,19 @@ public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
         }
 
         _info = snapshot;
-        File.Save(SavePath, SecurityKey, () => Serialize(snapshot));
+        File.Save(SavePath, SecurityKey, () => snapshot.ToJson(Zone.LocalTimeZone));
     }
 
     /// <summary>The record with the fields every run has, as the manager holds them (lists and rewards as the same objects).</summary>
-    private protected static TInfo WithRun(TInfo info, int hours, DateTime previousStart, DateTime start, DateTime lastCheckpoint, List<float>? racers, int cooldown, int[]? rewards)
+    private protected TInfo WithRun(TInfo info)
     {
-        info.hoursToFinishRace = hours;
-        info.PreviousRaceStartDateTime = previousStart;
-        info.RaceStartDateTime = start;
-        info.LastCheckpointDateTime = lastCheckpoint;
-        info.racerPositionList = racers ?? [];
-        info.nextRaceCooldown = cooldown;
-        info.rewards = rewards;
+        info.hoursToFinishRace = Manager.hoursToFinishRace;
+        info.PreviousRaceStartDateTime = Manager.PreRaceStartDateTime;
+        info.RaceStartDateTime = Manager.RaceStartDateTime;
+        info.LastCheckpointDateTime = Manager.LastCheckpointDateTime;
+        info.racerPositionList = Manager.RacersPos() ?? [];
+        info.nextRaceCooldown = Manager.nextRaceCooldown;
+        info.rewards = Manager.raceRewards;
         return info;
     }
 
@@ -98,6 +98,4 @@ public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
     private protected abstract TInfo Snapshot();
 
     private protected abstract TInfo? Parse(string json);
-
-    private protected abstract string Serialize(TInfo info);
 }

@@ -56,19 +56,19 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
 
     private DateTime Now => Scene.Clock.GetLocalNow().DateTime;
 
-    int ICubeRushState.hoursToFinishRace => hoursToFinishRace;
+    int IRaceRunState.hoursToFinishRace => hoursToFinishRace;
 
     int ICubeRushState.cubesToFinishRace => cubesToFinishRace;
 
-    DateTime ICubeRushState.PreRaceStartDateTime => PreRaceStartDateTime;
+    DateTime IRaceRunState.PreRaceStartDateTime => PreRaceStartDateTime;
 
-    DateTime ICubeRushState.RaceStartDateTime => RaceStartDateTime;
+    DateTime IRaceRunState.RaceStartDateTime => RaceStartDateTime;
 
-    DateTime ICubeRushState.LastCheckpointDateTime => LastCheckpointDateTime;
+    DateTime IRaceRunState.LastCheckpointDateTime => LastCheckpointDateTime;
 
-    int ICubeRushState.nextRaceCooldown => nextRaceCooldown;
+    int IRaceRunState.nextRaceCooldown => nextRaceCooldown;
 
-    int[]? ICubeRushState.raceRewards => raceRewards;
+    int[]? IRaceRunState.raceRewards => raceRewards;
 
     List<string>? ICubeRushState.racerNames => racerNames;
 

@@ -12,9 +12,6 @@ public sealed class DailyRewardHandler : Behaviour
     public const int WeekDayCount = 7;
     public const int SubstituteCoins = 100;
 
-    /// <summary>The skin type value that marks coins in the reward table.</summary>
-    public const int OtherSkinType = 5;
-
     public const string FirstWeekKey = "DailyRewardDataFirstWeek";
     public const string SecondWeekKey = "DailyRewardDataSecondWeek";
     public const string DefaultWeekKey = "DailyRewardDataDefault";
@@ -48,8 +45,8 @@ public sealed class DailyRewardHandler : Behaviour
     {
         public RewardTypes RewardType;
 
-        /// <summary>A skin type value of the skin catalogue; <see cref="OtherSkinType"/> marks coins.</summary>
-        public int SkinType = OtherSkinType;
+        /// <summary>The catalogue family of the reward; <see cref="SkinType.Other"/> marks coins.</summary>
+        public SkinType SkinType = SkinType.Other;
 
         /// <summary>Position in the skin list; 0 for coins.</summary>
         public int Index;
@@ -62,7 +59,7 @@ public sealed class DailyRewardHandler : Behaviour
 
     public static DailyRewardHandler? Instance { get; private set; }
 
-    /// <summary>The skins the rewards test and grant; the skin catalogue can take this place.</summary>
+    /// <summary>The skins the rewards test and grant: the skin catalogue, or the stored keys where there is none.</summary>
     public IDailyRewardSkins Skins { get; set; } = null!;
 
     /// <summary>The week as last parsed, after substitutions.</summary>
@@ -78,7 +75,7 @@ public sealed class DailyRewardHandler : Behaviour
         }
 
         Instance = this;
-        Skins ??= new StoredSkinUnlocks(Scene.Store);
+        Skins ??= new CatalogueRewardSkins(new StoredSkinUnlocks(Scene.Store));
         _afterFetch = AfterRemoteConfig;
         MorvaneSDK.DoIfOrWhenOccured(LevelManager.FetchCompletedEvent, _afterFetch);
     }
@@ -118,7 +115,7 @@ public sealed class DailyRewardHandler : Behaviour
                     continue;
                 }
 
-                if (entry.SkinType == OtherSkinType)
+                if (entry.SkinType == SkinType.Other)
                 {
                     GrantCoins(reward.Quantity);
                 }

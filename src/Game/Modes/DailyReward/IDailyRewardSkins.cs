@@ -4,7 +4,7 @@ namespace CubeCarrier.Game;
 
 /// <summary>
 /// The skin list as the daily rewards meet it: positions in store order. <see cref="DailyRewardHandler.Skins"/>
-/// holds the one in use; the skin catalogue's manager can stand here in place of <see cref="StoredSkinUnlocks"/>.
+/// holds the one in use: <see cref="CatalogueRewardSkins"/> in the game.
 /// </summary>
 public interface IDailyRewardSkins
 {

@@ -64,19 +64,19 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
 
     private DateTime Now => Scene.Clock.GetLocalNow().DateTime;
 
-    int IRaceModeState.hoursToFinishRace => hoursToFinishRace;
+    int IRaceRunState.hoursToFinishRace => hoursToFinishRace;
 
     int IRaceModeState.levelsToFinishRace => levelsToFinishRace;
 
-    DateTime IRaceModeState.PreRaceStartDateTime => PreRaceStartDateTime;
+    DateTime IRaceRunState.PreRaceStartDateTime => PreRaceStartDateTime;
 
-    DateTime IRaceModeState.RaceStartDateTime => RaceStartDateTime;
+    DateTime IRaceRunState.RaceStartDateTime => RaceStartDateTime;
 
-    DateTime IRaceModeState.LastCheckpointDateTime => LastCheckpointDateTime;
+    DateTime IRaceRunState.LastCheckpointDateTime => LastCheckpointDateTime;
 
-    int IRaceModeState.nextRaceCooldown => nextRaceCooldown;
+    int IRaceRunState.nextRaceCooldown => nextRaceCooldown;
 
-    int[]? IRaceModeState.raceRewards => raceRewards;
+    int[]? IRaceRunState.raceRewards => raceRewards;
 
     public event Action? RaceModeRaceStarted;
 

@@ -16,13 +16,13 @@ internal static class DailyRewardBuilder
 
     private static readonly (DailyRewardHandler.RewardTypes Type, int Position, Color Tint)[] s_skins =
     [
-        (DailyRewardHandler.RewardTypes.GoldenSkin, 9, Color.FromHex("#FFC23D")),
-        (DailyRewardHandler.RewardTypes.ChristmasSkin, 10, Color.FromHex("#E63946")),
-        (DailyRewardHandler.RewardTypes.MoonSkin, 11, Color.FromHex("#8D99AE")),
-        (DailyRewardHandler.RewardTypes.Christmas, 12, Color.FromHex("#2A9D8F")),
-        (DailyRewardHandler.RewardTypes.Dreamer, 13, Color.FromHex("#9B5DE5")),
-        (DailyRewardHandler.RewardTypes.Santa, 14, Color.FromHex("#D62828")),
-        (DailyRewardHandler.RewardTypes.Sleepy, 15, Color.FromHex("#4361EE")),
+        (DailyRewardHandler.RewardTypes.GoldenSkin, 15, Color.FromHex("#FFC23D")),
+        (DailyRewardHandler.RewardTypes.ChristmasSkin, 16, Color.FromHex("#2A9D8F")),
+        (DailyRewardHandler.RewardTypes.MoonSkin, 17, Color.FromHex("#8D99AE")),
+        (DailyRewardHandler.RewardTypes.Christmas, 18, Color.FromHex("#E63946")),
+        (DailyRewardHandler.RewardTypes.Dreamer, 19, Color.FromHex("#9B5DE5")),
+        (DailyRewardHandler.RewardTypes.Santa, 20, Color.FromHex("#D62828")),
+        (DailyRewardHandler.RewardTypes.Sleepy, 21, Color.FromHex("#4361EE")),
     ];
 
     public static void Build(Scene scene, GameScreen screen)
@@ -100,22 +100,19 @@ internal static class DailyRewardBuilder
         var coinVisual = BuildRewardVisual(templates, "Gold", "coin", UiKit.White);
         handler._rewards.Add(new DailyRewardHandler.RewardTypeRewardObject
         {
-            RewardType = DailyRewardHandler.RewardTypes.Gold, SkinType = DailyRewardHandler.OtherSkinType, Index = 0, RewardVisualObject = coinVisual,
+            RewardType = DailyRewardHandler.RewardTypes.Gold, SkinType = SkinType.Other, Index = 0, RewardVisualObject = coinVisual,
         });
         manager._claimVisuals.Add(BuildClaimVisual(templates, "Gold", "coin", UiKit.White));
         foreach (var (type, position, tint) in s_skins)
         {
             handler._rewards.Add(new DailyRewardHandler.RewardTypeRewardObject
             {
-                RewardType = type, SkinType = RewardSkinType, Index = position,
+                RewardType = type, SkinType = SkinType.Reward, Index = position,
                 RewardVisualObject = BuildRewardVisual(templates, type.ToString(), "shirt", tint),
             });
             manager._claimVisuals.Add(BuildClaimVisual(templates, type.ToString(), "shirt", tint));
         }
     }
-
-    // The skin catalogue's type for skins given as rewards.
-    private const int RewardSkinType = 2;
 
     private static RectTransform Child(RectTransform parent, string name)
     {

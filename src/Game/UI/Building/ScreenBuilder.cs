@@ -23,9 +23,9 @@ internal static class UiBuilder
 
         var skins = ShopBuilder.Build(canvas, helper, managers.GetComponent<GameManager>()!.GeneralGameSettings);
         ui.SkinScreen = skins.GameObject;
-        ui.SettingsScreen = PlaceholderBuilder.Build(canvas, "SettingsScreen", "Settings", "Close").GameObject;
+        ui.SettingsScreen = SettingsScreenBuilder.BuildSettings(canvas, helper).GameObject;
         ui.GiftOpeningScreen = GiftScreenBuilder.Build(canvas, helper).GameObject;
-        ui.RateUsScreen = PlaceholderBuilder.Build(canvas, "RateUsScreen", "Enjoying\nCube Carrier?", "Rate").GameObject;
+        ui.RateUsScreen = SettingsScreenBuilder.BuildRateUs(canvas).GameObject;
 
         gameScreen.SkinScreenObject = skins.GameObject;
         gameScreen.SkinScreen = skins;
@@ -45,33 +45,6 @@ internal static class UiBuilder
         skinManager.SkinStore = catalogue;
         skinManager.SkinScreen = skins;
         skinManager.SkinTemplate = ShopBuilder.BuildCellTemplate(skins);
-    }
-}
-
-/// <summary>Screens whose insides come later: a dimmed panel with a title and one closing button.</summary>
-internal static class PlaceholderBuilder
-{
-    public static PlaceholderScreen Build(RectTransform canvas, string name, string title, string button, float keepBottomClear = 0f)
-    {
-        var root = UiKit.Screen(canvas, name);
-        var dim = UiKit.Box(root, "Dim", UiKit.Dim);
-        dim.RectTransform.StretchToParent(0f, 0f, 0f, keepBottomClear);
-        dim.RaycastTarget = true; // a modal: the field under it takes no touches
-        var panel = UiKit.Raised(root, "Panel", UiKit.Panel, UiKit.PanelEdge, 36f, 10f);
-        panel.RaycastTarget = true;
-        panel.RectTransform.Place(new Vector2(0.5f, 0.56f), UiKit.Centre, Vector2.Zero, new Vector2(420f, 330f));
-        UiKit.Label(panel.RectTransform, "Title", title, 42f, UiKit.Ink)
-            .RectTransform.Place(UiKit.Top, UiKit.Top, new Vector2(0f, -34f), new Vector2(380f, 150f));
-        var close = UiKit.Button(panel.RectTransform, "CloseButton", button, UiKit.Accent, UiKit.AccentShadow, new Vector2(240f, 84f));
-        close.RectTransform.Place(UiKit.Bottom, UiKit.Bottom, new Vector2(0f, 40f), new Vector2(240f, 84f));
-        close.Transition = SelectionTransition.Scale;
-        var screen = root.GameObject.AddComponent<PlaceholderScreen>();
-        screen.CloseButton = close;
-        var animator = panel.GameObject.AddComponent<Animator>();
-        animator.Controller = UiAnimations.Card();
-        animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
-        screen.PanelAnimator = animator;
-        return screen;
     }
 }
 

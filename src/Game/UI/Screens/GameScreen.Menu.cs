@@ -17,7 +17,10 @@ public sealed partial class GameScreen
 
     private static bool DailyRewardsOn => MorvaneSDK.RC_GetBool("EnableDailyRewards", DefaultGameConfig.EnableDailyRewards);
 
-    private static bool RaceModeOn => MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode);
+    // The first menu opens before the remote values arrive: it reads the default rather than asking too early.
+    private static bool RaceModeOn => MorvaneSDK.IsEventEmitted(LevelManager.FetchCompletedEvent)
+        ? MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode)
+        : DefaultGameConfig.RM_EnableRaceMode;
 
     private static bool CubeRushOn => MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush);
 

@@ -6,9 +6,13 @@ namespace Morvane.Sdk;
 /// <summary>
 /// Opens the address of a link tapped in this object's rich text. Only absolute http and https addresses are
 /// opened; anything else (a file, a script, an app's own scheme, a relative path) is refused with a log line.
+/// Without a browser the player is told the address in the window.
 /// </summary>
 public sealed class PopupLinkHandler : Behaviour
 {
+    /// <summary>What a link shows, for the notice when no browser could be started.</summary>
+    public const string LinkWhat = "page";
+
     private Button? _button;
 
     /// <summary>A tap at a screen point (pixels, origin top-left); true when an address was opened.</summary>
@@ -32,7 +36,7 @@ public sealed class PopupLinkHandler : Behaviour
             return false;
         }
 
-        return Scene.Context.UrlOpener.Open(link);
+        return WebAddresses.Open(link, LinkWhat);
     }
 
     protected override void Awake()

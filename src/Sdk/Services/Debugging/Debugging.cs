@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using CubeCarrier.Engine;
 using Morvane.InGameConsole;
@@ -126,14 +125,16 @@ public static partial class Debugging
     public static void TestNotification(int seconds, string message)
     {
         _ = message;
-        var notification = TestNotificationBuilder.Build(seconds);
-        if (notification == null)
+        MorvaneSDK.ScheduleLocalNotification(new MorvaneNotification
         {
-            MorvaneSDK.LogError("Notifications are not part of this build; no test notification");
-            return;
-        }
-
-        MorvaneSDK.ScheduleLocalNotification(notification);
+            Title = "Test Title",
+            Subtitle = "Test SubTitle",
+            Body = "Test Body",
+            Identifier = TestNotificationIdentifier,
+            ShowInForeground = true,
+            Repeating = false,
+            TimeInterval = TimeSpan.FromSeconds(Math.Max(0, seconds)),
+        });
     }
 
     /// <summary>Start-up: a run whose stored flag asks for the mediation test suite becomes a debug session.</summary>
@@ -231,60 +232,3 @@ public enum FirebaseLogLevel
     Assert = 5,
 }
 
-/// <summary>
-/// Makes the test notification. The notification type belongs to the notifications module, which the debug
-/// commands reach only through the facade; it is found by name so this command needs nothing else of it.
-/// </summary>
-internal static class TestNotificationBuilder
-{
-    public const string TypeName = "Morvane.Sdk.MorvaneNotification";
-
-    public static object? Build(int seconds)
-    {
-        var type = typeof(Debugging).Assembly.GetType(TypeName, false);
-        if (type == null)
-        {
-            return null;
-        }
-
-        object? notification;
-        try
-        {
-            notification = Activator.CreateInstance(type);
-        }
-        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException)
-        {
-            return null;
-        }
-
-        if (notification == null)
-        {
-            return null;
-        }
-
-        Set(type, notification, "Title", "Test Title");
-        Set(type, notification, "Subtitle", "Test SubTitle");
-        Set(type, notification, "Body", "Test Body");
-        Set(type, notification, "Identifier", Debugging.TestNotificationIdentifier);
-        Set(type, notification, "ShowInForeground", true);
-        Set(type, notification, "Repeating", false);
-        Set(type, notification, "TimeInterval", TimeSpan.FromSeconds(Math.Max(0, seconds)));
-        return notification;
-    }
-
-    private static void Set(Type type, object target, string name, object value)
-    {
-        var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
-        if (field != null && field.FieldType.IsInstanceOfType(value))
-        {
-            field.SetValue(target, value);
-            return;
-        }
-
-        var property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance);
-        if (property is { CanWrite: true } && property.PropertyType.IsInstanceOfType(value))
-        {
-            property.SetValue(target, value);
-        }
-    }
-}

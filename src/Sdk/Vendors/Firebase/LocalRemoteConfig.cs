@@ -12,6 +12,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigVendor
 {
     public const string CacheFile = "remote-config-cache.json";
     private const string Journal = "firebase.jsonl";
+    private const long MaxCacheBytes = 16L * 1024 * 1024;
 
     private readonly IRemoteConfigFetcher _fetcher;
     private readonly RemoteConfigKnobs _knobs;
@@ -112,7 +113,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigVendor
 
         try
         {
-            AtomicFile.WriteAllText(_cachePath, RemoteConfigDocument.ToJson(_active));
+            AtomicFile.WriteKeepingPrevious(_cachePath, System.Text.Encoding.UTF8.GetBytes(RemoteConfigDocument.ToJson(_active)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -120,33 +121,54 @@ public sealed class LocalRemoteConfig : IRemoteConfigVendor
         }
     }
 
+    /// <summary>The cache, or its previous generation when the cache is missing or unreadable (then set aside).</summary>
     private static Dictionary<string, RemoteValue> ReadCache(string? path)
     {
-        if (path == null || !File.Exists(path))
+        if (path == null)
         {
             return new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
         }
 
-        string text;
+        if (File.Exists(path))
+        {
+            if (TryReadCache(path, out var values, out var reason))
+            {
+                return values;
+            }
+
+            var aside = AtomicFile.SetAside(path);
+            Log.Warning($"[MorvaneSDK] -> The remote configuration cache is unreadable ({reason})" +
+                        (aside != null ? $"; the file is kept as {Path.GetFileName(aside)}" : string.Empty));
+        }
+
+        var previous = AtomicFile.PreviousPath(path);
+        if (File.Exists(previous) && TryReadCache(previous, out var older, out _))
+        {
+            Log.Warning($"[MorvaneSDK] -> The remote configuration cache is taken from its previous generation {Path.GetFileName(previous)}");
+            return older;
+        }
+
+        return new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
+    }
+
+    private static bool TryReadCache(string path, out Dictionary<string, RemoteValue> values, out string reason)
+    {
+        values = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
         try
         {
-            text = File.ReadAllText(path);
+            if (new FileInfo(path).Length > MaxCacheBytes)
+            {
+                reason = $"it is larger than {MaxCacheBytes / (1024 * 1024)} MB";
+                return false;
+            }
+
+            return RemoteConfigDocument.TryParse(File.ReadAllText(path), out values, out reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[MorvaneSDK] -> The remote configuration cache could not be read ({e.Message}); starting without cached values");
-            return new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
+            reason = e.Message;
+            return false;
         }
-
-        if (RemoteConfigDocument.TryParse(text, out var values, out var reason))
-        {
-            return values;
-        }
-
-        var aside = AtomicFile.SetAside(path);
-        Log.Warning($"[MorvaneSDK] -> The remote configuration cache is unreadable ({reason}); starting without cached values" +
-                    (aside != null ? $", the file is kept as {Path.GetFileName(aside)}" : string.Empty));
-        return new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
     }
 
     /// <summary>One fetch: handed over once both the answer is in and the latency has passed.</summary>

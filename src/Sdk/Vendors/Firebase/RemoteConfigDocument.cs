@@ -56,6 +56,13 @@ public static class RemoteConfigDocument
             reason = "it is not JSON (" + e.Message + ")";
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // System.Text.Json throws this (not JsonException) for a text with an unpaired surrogate escape.
+            values.Clear();
+            reason = "a text in it cannot be read (" + e.Message + ")";
+            return false;
+        }
 
         reason = string.Empty;
         return true;

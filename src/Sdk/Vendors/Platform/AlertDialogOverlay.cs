@@ -22,7 +22,13 @@ public sealed class AlertDialogOverlay : OverlayModel
     private Action<int>? _onClosed;
 
     public AlertDialogOverlay()
-        : base("Alert", OverlayLayer, modal: true)
+        : this("Alert", OverlayLayer)
+    {
+    }
+
+    /// <summary>A dialog of its own name and layer (a notice shown above another dialog).</summary>
+    public AlertDialogOverlay(string name, int layer)
+        : base(name, layer, modal: true)
     {
     }
 

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace CubeCarrier.Game.Tests.Levels;
+namespace CubeCarrier.Tools.LevelCreator.Tests;
 
 /// <summary>Writes palette PNG files by hand, a kind the game's own writer does not make.</summary>
 internal static class PngTestFile
