@@ -28,6 +28,7 @@ public static class LevelRun
         options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
         options.Assemblies.Add(typeof(GameManager).Assembly);
         options.Settings["Quality.StallLimitSeconds"] = "off";
+        options.Settings[RemoteConfigSource.SourceSetting] = QuietRemoteValues.Value;
         try
         {
             using var host = new HeadlessHost(options);
@@ -57,6 +58,19 @@ public static class LevelRun
             MorvaneSDK.ResetForTests();
         }
     }
+
+    /// <summary>
+    /// The shipped remote values with the cube rush's offer switched off (the race is off by default), so that no
+    /// offer covers the level the bot plays: the report is about the levels, not the modes.
+    /// </summary>
+    private static readonly Lazy<string> QuietRemoteValues = new(() =>
+    {
+        var text = File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile))
+            .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal);
+        var path = Path.Combine(Path.GetTempPath(), $"cubecarrier-balance-remote-{Environment.ProcessId}.json");
+        File.WriteAllText(path, text);
+        return path;
+    });
 
     /// <summary>How many normal levels the game ships.</summary>
     public static int ShippedLevelCount() =>
