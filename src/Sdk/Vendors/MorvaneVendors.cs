@@ -78,7 +78,7 @@ public static class MorvaneVendors
 
     public static ICloudMessaging CloudMessaging
     {
-        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder);
+        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder, Current.Outside);
         set => _cloudMessaging = value;
     }
 
