@@ -4,7 +4,8 @@ namespace CubeCarrier.Tools.BalanceReport;
 
 /// <summary>
 /// The report's charts, drawn with ScottPlot: per level a bar per run (its time; green completed, red skipped at the
-/// time limit) with the deaths and the cubes left on the right axis; and an overview with a bar per level.
+/// time limit) labelled with the cubes left, and the deaths on the right axis; and an overview with a bar per level.
+/// The cubes left are labels rather than a series: hundreds of them beside a few deaths would flatten the deaths.
 /// </summary>
 public static class BalanceChart
 {
@@ -22,15 +23,15 @@ public static class BalanceChart
         Limit(plot, timeLimit);
         var xs = runs.Select(r => (double)r.Run).ToArray();
         RightSeries(plot, xs, runs.Select(r => (double)r.Deaths).ToArray(), "deaths", Colors.Black, MarkerShape.FilledCircle);
-        RightSeries(plot, xs, runs.Select(r => (double)r.CubesLeft).ToArray(), "cubes left", Colors.DarkOrange, MarkerShape.FilledSquare);
+        Labels(plot, runs.Select(r => (r.Run, (double)r.Seconds, $"{r.CubesIn}/{r.Target} in, {r.CubesLeft} left")));
         var summary = LevelSummary.Of(level, runs);
         plot.Title($"Level {level}: {summary.Completed} of {summary.Runs} completed, median {summary.MedianSeconds:0.0} s, {summary.Skipped} skipped at the limit");
         plot.Axes.Bottom.Label.Text = "run (seed = first seed + run - 1)";
         plot.Axes.Left.Label.Text = "seconds of play (green completed, red skipped)";
-        plot.Axes.Right.Label.Text = "deaths / cubes left";
+        plot.Axes.Right.Label.Text = "deaths";
         plot.Axes.Bottom.SetTicks(xs, runs.Select(r => r.Run.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.SetLimitsY(0, Math.Max(timeLimit * 1.08, 1), plot.Axes.Left);
-        RightLimits(plot, runs.Select(r => (double)Math.Max(r.Deaths, r.CubesLeft)));
+        RightLimits(plot, runs.Select(r => (double)r.Deaths));
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, Width, Height);
     }
@@ -49,14 +50,14 @@ public static class BalanceChart
         Limit(plot, timeLimit);
         var xs = levels.Select(l => (double)l.Level).ToArray();
         RightSeries(plot, xs, levels.Select(l => l.MeanDeaths).ToArray(), "mean deaths", Colors.Black, MarkerShape.FilledCircle);
-        RightSeries(plot, xs, levels.Select(l => l.MeanCubesLeft).ToArray(), "mean cubes left", Colors.DarkOrange, MarkerShape.FilledSquare);
-        plot.Title("Median time per level (green: all completed, gold: some skipped, red: all skipped)");
+        Labels(plot, levels.Select(l => (l.Level, l.MedianSeconds, $"{l.Completed}/{l.Runs}")));
+        plot.Title("Median time per level, runs completed on top (green: all, gold: some, red: none within the limit)");
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = "median seconds of play";
-        plot.Axes.Right.Label.Text = "deaths / cubes left";
+        plot.Axes.Right.Label.Text = "mean deaths";
         plot.Axes.Bottom.SetTicks(xs, levels.Select(l => l.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.SetLimitsY(0, Math.Max(timeLimit * 1.08, 1), plot.Axes.Left);
-        RightLimits(plot, levels.Select(l => Math.Max(l.MeanDeaths, l.MeanCubesLeft)));
+        RightLimits(plot, levels.Select(l => l.MeanDeaths));
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, Width, Height);
     }
@@ -64,6 +65,18 @@ public static class BalanceChart
     /// <summary>The right axis from 0 to a little above its largest value (counts are never negative).</summary>
     private static void RightLimits(Plot plot, IEnumerable<double> values) =>
         plot.Axes.SetLimitsY(0, Math.Max(values.DefaultIfEmpty(0).Max() * 1.15, 1), plot.Axes.Right);
+
+    /// <summary>A small label above each bar.</summary>
+    private static void Labels(Plot plot, IEnumerable<(int X, double Top, string Text)> labels)
+    {
+        foreach (var (x, top, text) in labels)
+        {
+            var label = plot.Add.Text(text, x, top);
+            label.LabelFontSize = 11;
+            label.LabelAlignment = Alignment.LowerCenter;
+            label.LabelOffsetY = -2;
+        }
+    }
 
     private static void Limit(Plot plot, float timeLimit)
     {
