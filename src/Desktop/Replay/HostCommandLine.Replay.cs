@@ -25,7 +25,7 @@ internal sealed partial class HostCommandLine
 
         if (ReplayPath != null && (Demo || Sandbox || OpenScreen != null || Seed != null || Frames != null || _settings.Count > 0 || _passThrough.Count > 0))
         {
-            throw new FormatException("--replay takes the seed, settings and set-up from the recording: only --data-dir, --width, --height and --headless go with it");
+            throw new FormatException("--replay takes the seed, settings and set-up from the recording: only --data-dir and --headless go with it (the window takes the recorded size)");
         }
     }
 }
