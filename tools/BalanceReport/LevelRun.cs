@@ -44,6 +44,7 @@ public static class LevelRun
             }
 
             host.StepSeconds((float)new Random(seed).NextDouble() * MaxWaitSeconds);
+            AnswerRatingOffer(host);
             var flow = LevelManager.Instance;
             var data = flow.CurrentLevel!.LevelData;
             using var bot = new LevelBot(host);
@@ -71,6 +72,17 @@ public static class LevelRun
         File.WriteAllText(path, text);
         return path;
     });
+
+    /// <summary>The rating offer that opens over some levels (level 10 of the pack) is answered "Later", as most players do.</summary>
+    private static void AnswerRatingOffer(HeadlessHost host)
+    {
+        var offer = host.Scene.FindObjectOfType<RateUsScreen>();
+        if (offer is { GameObject.ActiveInHierarchy: true })
+        {
+            offer.Close.OnClick.Invoke();
+            host.StepSeconds(1f); // its closing animation
+        }
+    }
 
     /// <summary>How many normal levels the game ships.</summary>
     public static int ShippedLevelCount() =>
