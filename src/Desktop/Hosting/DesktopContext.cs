@@ -76,6 +76,7 @@ internal sealed class DesktopContext : IDisposable
             Dispatcher = new MainThreadDispatcher(),
             UrlOpener = new SystemUrlOpener(),
             Clipboard = new RaylibClipboard(),
+            Icons = new Rendering.ModelIcons(),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Arguments = replay?.Arguments ?? args.PassThrough,

@@ -100,7 +100,7 @@ internal static class DesktopHost
             _context = desktop.Context;
             _game = game;
             _replay = replay;
-            _platform = new WindowPlatform(_context.Content);
+            _platform = new WindowPlatform(_context.Content, _context.Icons as Rendering.ModelIcons);
         }
 
         public int Run()

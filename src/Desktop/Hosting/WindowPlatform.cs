@@ -23,10 +23,13 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     private readonly SpriteLibrary _sprites;
     private readonly UiPainter _painter;
     private readonly WindowInput _input = new();
+    private readonly ModelIcons? _icons;
     private ViewportRect _viewport;
 
-    public WindowPlatform(ContentFiles content)
+    /// <param name="icons">The model pictures the game asks for: rendered here, one a frame, and freed with the window.</param>
+    public WindowPlatform(ContentFiles content, ModelIcons? icons = null)
     {
+        _icons = icons;
         _renderer = new SceneRenderer();
         _fonts = new FontCache(content);
         _sprites = new SpriteLibrary(content);
@@ -81,6 +84,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     public void Render(Scene scene)
     {
         Statistics?.EndUpdate();
+        _icons?.RenderNext(_renderer);
         Raylib.BeginDrawing();
         var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
         Raylib.ClearBackground(_painter.ToRaylib(UiPainter.Darker(background, BarShade)));
@@ -99,6 +103,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
 
     public void Dispose()
     {
+        _icons?.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _renderer.Dispose();

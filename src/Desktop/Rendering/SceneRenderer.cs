@@ -9,7 +9,7 @@ namespace CubeCarrier.Desktop.Rendering;
 /// matches <see cref="Camera.ScreenPointToRay"/>. Renderers are gathered into one instance list per primitive and
 /// pass (opaque, contact shadows, translucent), and each list is one instanced draw call.
 /// </summary>
-internal sealed class SceneRenderer : IBoxSink, IDisposable
+internal sealed partial class SceneRenderer : IBoxSink, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;

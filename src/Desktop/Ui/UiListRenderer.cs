@@ -59,6 +59,12 @@ internal static class UiListRenderer
         var fill = new ImageFill(item.ImageType == ImageType.Filled && item.FillAmount < 1f, item.FillMethod, item.FillAmount,
             item.FillOrigin, item.FillClockwise);
         var r = item.Rect;
+        if (item.Texture is Rendering.RenderedIcon picture)
+        {
+            painter.Picture(picture, r, item.Color);
+            return;
+        }
+
         if (item.Sprite != null)
         {
             if (item.DropEdge > 0f)

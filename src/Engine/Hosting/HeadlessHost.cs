@@ -41,6 +41,9 @@ public sealed class HeadlessOptions
     /// <summary>Where opened addresses go; null records them (<see cref="RecordingUrlOpener"/>).</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Pictures of small models for the UI; null: none, as on a host without a window.</summary>
+    public IIconRenderer? Icons { get; set; }
+
     /// <summary>
     /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
     /// without a screen to show on, where full-screen ads do not show and dialogs wait.
@@ -103,6 +106,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenHeight = Options.ScreenHeight,
             Arguments = Options.Arguments,
             UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
+            Icons = Options.Icons ?? NoIconRenderer.Instance,
         };
         Scene = new Scene(Context);
         dispatcher.BindToCurrentThread();

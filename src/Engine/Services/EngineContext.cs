@@ -19,6 +19,9 @@ public sealed class EngineContext
 
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
+    /// <summary>Pictures of small models for the UI; none on a host without a window.</summary>
+    public IIconRenderer Icons { get; init; } = NoIconRenderer.Instance;
+
     public float FixedDeltaTime { get; init; } = 1f / 60f;
 
     public int ScreenWidth { get; init; } = 540;

@@ -26,6 +26,9 @@ public sealed class Image : Graphic
     /// <summary>The host draws a shape or a PNG of this name (content/ui); null draws the plain rectangle.</summary>
     public string? Sprite;
 
+    /// <summary>A picture the host made (a rendered model); once ready it is drawn, tinted by the colour, instead of the sprite.</summary>
+    public IconTexture? Texture;
+
     public ImageType Type = ImageType.Simple;
 
     public FillMethod FillMethod = FillMethod.Horizontal;
@@ -68,6 +71,11 @@ public sealed class Image : Graphic
         ref var item = ref list.Add(UiDrawKind.Image, this, context);
         item.Color = color;
         item.Sprite = Sprite;
+        if (Texture is { IsReady: true })
+        {
+            item.Texture = Texture;
+        }
+
         item.ImageType = Type;
         item.FillMethod = FillMethod;
         item.FillAmount = Type == ImageType.Filled ? _fillAmount : 1f;

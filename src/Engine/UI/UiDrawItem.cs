@@ -53,6 +53,9 @@ public struct UiDrawItem
 
     // Image
     public string? Sprite;
+
+    /// <summary>A host-made picture drawn fitted into the rect, tinted by <see cref="Color"/>; set only once it is ready.</summary>
+    public IconTexture? Texture;
     public ImageType ImageType;
     public FillMethod FillMethod;
     public float FillAmount;

@@ -4,9 +4,10 @@ using CubeCarrier.Engine;
 namespace CubeCarrier.Game;
 
 /// <summary>
-/// A cell's picture of what the entry gives, drawn from UI shapes: a skin as the carrier seen from above in its
-/// colours, a theme as a patch of floor inside its walls, a carrier as its shape. A sprite, when the entry names one,
-/// replaces the drawing. Faded as a whole by its group.
+/// A cell's picture of what the entry gives: a skin as the carrier in its colours, a theme as a patch of floor inside
+/// its walls, a carrier as its shape. Where the host renders models (<see cref="SkinIconPictures"/>) the carrier is
+/// its rendered picture once that is ready; until then, and on a host without pictures, it is drawn from UI shapes
+/// (seen from above). A sprite, when the entry names one, replaces both. Faded as a whole by its group.
 /// </summary>
 public sealed class SkinIcon : Behaviour
 {
@@ -21,6 +22,11 @@ public sealed class SkinIcon : Behaviour
     public Image Cabin = null!;
     public Image Picture = null!;
 
+    /// <summary>Shows the host's rendered picture, on the swatch's tile, once it is ready.</summary>
+    public Image Rendered = null!;
+
+    private IconTexture? _waiting;
+
     public float Alpha
     {
         get => Group.Alpha;
@@ -33,6 +39,9 @@ public sealed class SkinIcon : Behaviour
         Picture.Sprite = data.Sprite;
         var drawn = data.Sprite == null;
         Swatch.GameObject.SetActive(drawn);
+        Rendered.GameObject.SetActive(false);
+        Rendered.Texture = null;
+        _waiting = null;
         if (!drawn)
         {
             return;
@@ -50,6 +59,30 @@ public sealed class SkinIcon : Behaviour
                 ShowCarrier(CarrierShape.Dozer, data.Material.Main, data.Material.Accent, Palette.CarrierDark);
                 break;
         }
+
+        if (SkinIconPictures.For(Scene, data) is { } picture)
+        {
+            Rendered.Texture = picture;
+            _waiting = picture;
+            ShowRenderedWhenReady();
+        }
+    }
+
+    protected override void Update() => ShowRenderedWhenReady();
+
+    /// <summary>Swaps the drawn carrier for the rendered one the first time the picture is ready.</summary>
+    private void ShowRenderedWhenReady()
+    {
+        if (_waiting is not { IsReady: true })
+        {
+            return;
+        }
+
+        _waiting = null;
+        Rendered.GameObject.SetActive(true);
+        Body.GameObject.SetActive(false);
+        Front.GameObject.SetActive(false);
+        Cabin.GameObject.SetActive(false);
     }
 
     private void ShowTheme(ThemeColours theme)

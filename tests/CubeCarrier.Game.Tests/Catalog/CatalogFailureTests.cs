@@ -145,6 +145,59 @@ public sealed class CatalogFailureTests
         Assert.NotEqual(Bad(4), File.ReadAllBytes(path)); // the catalog has written a good file since
     }
 
+    [Theory]
+    [InlineData(Catalog.Daily, false, 1)]
+    [InlineData(Catalog.Race, false, 1)]
+    [InlineData(Catalog.CubeRush, false, 1)]
+    [InlineData(Catalog.Daily, true, 0)]
+    [InlineData(Catalog.Race, true, 0)]
+    [InlineData(Catalog.CubeRush, true, 0)]
+    public void A_damaged_or_missing_file_falls_back_to_the_previous_save(Catalog catalog, bool missing, int failuresReported)
+    {
+        using var folder = new TempDataFolder();
+        var (fileName, golden) = catalog switch
+        {
+            Catalog.Daily => (CatalogTestSupport.DailyFileName, GoldenFileTests.DailyFile),
+            Catalog.Race => (CatalogTestSupport.RaceFileName, GoldenFileTests.RaceFile),
+            _ => (CatalogTestSupport.CubeRushFileName, GoldenFileTests.CubeRushFile),
+        };
+        string path = folder.File(fileName);
+        folder.Write(fileName, Convert.FromBase64String(golden));
+        SaveAgain(catalog, folder); // the golden record becomes the previous generation
+        Assert.Equal(Convert.FromBase64String(golden), File.ReadAllBytes(path + ".bak"));
+
+        var bad = System.Text.Encoding.ASCII.GetBytes("torn");
+        if (missing)
+        {
+            File.Delete(path); // a kill between the save's two renames
+        }
+        else
+        {
+            folder.Write(fileName, bad);
+        }
+
+        var failures = new List<string>();
+        Assert.True(Load(catalog, folder, failures, created: false));
+        Assert.Equal(failuresReported, failures.Count);
+        Assert.Equal(Convert.FromBase64String(golden), File.ReadAllBytes(path)); // put back in place
+    }
+
+    [Fact]
+    public void An_unreadable_file_never_becomes_the_previous_save()
+    {
+        using var folder = new TempDataFolder();
+        string path = folder.File(CatalogTestSupport.DailyFileName);
+        var bad = System.Text.Encoding.ASCII.GetBytes("torn");
+        folder.Write(CatalogTestSupport.DailyFileName, bad);
+
+        var daily = new DailyRewardCatalog(folder.Path, CatalogTestSupport.Key, () => 7);
+        daily.Initialize(); // unreadable, nothing earlier: a fresh week is saved over it
+
+        Assert.Equal(bad, File.ReadAllBytes(path + ".corrupt"));
+        Assert.NotEqual(bad, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".bak") && File.ReadAllBytes(path + ".bak").AsSpan().SequenceEqual(bad), "the torn file became the previous save");
+    }
+
     private static void SaveAgain(Catalog catalog, TempDataFolder folder)
     {
         switch (catalog)

@@ -44,6 +44,7 @@ public sealed class CatalogFuzzTests
             var bytes = CatalogTestSupport.FileBytes(damaged, CatalogTestSupport.Key);
             folder.Write(fileName, bytes);
             File.Delete(path + ".corrupt");
+            File.Delete(path + ".bak"); // no earlier generation to fall back to: the damaged file alone decides
 
             var failures = new List<string>();
             Assert.True(LoadIsUsable(catalog, folder, failures), damaged);

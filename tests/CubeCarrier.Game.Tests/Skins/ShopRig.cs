@@ -9,13 +9,13 @@ internal sealed class ShopRig : IDisposable
     public const string Pages = "Canvas/SkinScreen/Panel/Pager/Content/Page";
     public const string Back = "Canvas/SkinScreen/Panel/BackButton";
 
-    public ShopRig(Action<KeyValueStore>? seed = null)
+    public ShopRig(Action<KeyValueStore>? seed = null, Action<HeadlessOptions>? configure = null)
     {
         Ui = new UiRig(s =>
         {
             KeyValueStoreSeed.Level(s, 3);
             seed?.Invoke(s);
-        });
+        }, configure: configure);
     }
 
     public UiRig Ui { get; }

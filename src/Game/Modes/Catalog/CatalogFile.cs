@@ -13,6 +13,7 @@ internal sealed class CatalogFile
     internal const string FileExtension = ".dat";
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt";
+    internal const string PreviousSuffix = ".bak";
 
     /// <summary>Unreadable files kept: NAME.corrupt (the latest), NAME.corrupt.1, ... up to this many.</summary>
     internal const int CorruptGenerations = 3;
@@ -21,6 +22,10 @@ internal sealed class CatalogFile
     private readonly string _saveFileName;
     private readonly string _owner;
     private readonly Action<string> _report;
+
+    // Whether the file on disk was last seen whole (read or written by us); only such a file becomes the previous
+    // generation at the next save, so an unreadable one never replaces the last good copy.
+    private bool _onDiskIsGood = true;
 
     public CatalogFile(string persistentDataPath, string saveFileName, string owner, Action<string> report)
     {
@@ -71,7 +76,13 @@ internal sealed class CatalogFile
             }
 
             BeforeReplace?.Invoke(tempPath);
+            if (_onDiskIsGood && File.Exists(path))
+            {
+                File.Move(path, PreviousPath(path), overwrite: true);
+            }
+
             File.Move(tempPath, path, overwrite: true);
+            _onDiskIsGood = true;
             return true;
         }
         catch (Exception exception)
@@ -112,6 +123,52 @@ internal sealed class CatalogFile
             _report($"{_owner} - error while loading: {exception.Message}");
             return false;
         }
+    }
+
+    /// <summary>The previous good generation of a catalog file, kept beside it at every save.</summary>
+    public static string PreviousPath(string path) => path + PreviousSuffix;
+
+    /// <summary>Whether the file or its previous generation is there to be read.</summary>
+    public static bool AnyGenerationExists(string path) => File.Exists(path) || File.Exists(PreviousPath(path));
+
+    /// <summary>
+    /// Reads the file; when it is missing or unreadable (kept aside first), its previous generation, which then
+    /// takes its place. False when neither could be read; each failure has been reported.
+    /// </summary>
+    public bool TryLoadNewestGood<T>(string path, string key, Func<string, T?> parse, out T? record)
+        where T : class
+    {
+        if (File.Exists(path))
+        {
+            if (TryLoad(path, key, parse, out record))
+            {
+                _onDiskIsGood = true;
+                return true;
+            }
+
+            SetAside(path);
+            _onDiskIsGood = false;
+        }
+
+        var previous = PreviousPath(path);
+        record = null;
+        if (!File.Exists(previous) || !TryLoad(previous, key, parse, out record))
+        {
+            return false;
+        }
+
+        try
+        {
+            File.Copy(previous, path, overwrite: true);
+            _onDiskIsGood = true;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            CubeCarrier.Engine.Log.Warning($"{_owner} - could not put the previous save back in place: {exception.Message}");
+        }
+
+        CubeCarrier.Engine.Log.Warning($"{_owner} - read the previous save ({Path.GetFileName(previous)}) instead");
+        return true;
     }
 
     /// <summary>

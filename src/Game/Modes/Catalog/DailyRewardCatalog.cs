@@ -35,15 +35,18 @@ public sealed class DailyRewardCatalog : CatalogStore
     /// <summary>Writes the current record.</summary>
     public void SaveDailyRewards() => File.Save(SavePath, SecurityKey, _dailyRewardInfo.ToJson);
 
-    /// <summary>Deletes the file if it exists; the record in memory is kept.</summary>
+    /// <summary>Deletes the file and its previous generation if they exist; the record in memory is kept.</summary>
     public void DeleteCatalog()
     {
         SavePath = File.ComputePath();
         try
         {
-            if (System.IO.File.Exists(SavePath))
+            foreach (var path in new[] { SavePath, CatalogFile.PreviousPath(SavePath) })
             {
-                System.IO.File.Delete(SavePath);
+                if (System.IO.File.Exists(path))
+                {
+                    System.IO.File.Delete(path);
+                }
             }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -92,20 +95,17 @@ public sealed class DailyRewardCatalog : CatalogStore
     private void LoadDailyRewards()
     {
         _dailyRewardInfo = new DailyRewardInfo();
-        if (!System.IO.File.Exists(SavePath))
+        if (!CatalogFile.AnyGenerationExists(SavePath))
         {
             FillDays();
             SaveDailyRewards();
         }
         else
         {
-            bool readable = File.TryLoad(SavePath, SecurityKey, DailyRewardInfo.FromJson, out DailyRewardInfo? loaded);
-            if (!readable)
-            {
-                // The empty record stays and becomes a fresh week below; keep the old bytes first.
-                File.SetAside(SavePath);
-            }
-            else if (loaded is not null)
+            // An unreadable file is kept aside and its previous save read; failing both, the empty record stays
+            // and becomes a fresh week below.
+            bool readable = File.TryLoadNewestGood(SavePath, SecurityKey, DailyRewardInfo.FromJson, out DailyRewardInfo? loaded);
+            if (readable && loaded is not null)
             {
                 _dailyRewardInfo = loaded;
             }

@@ -40,16 +40,15 @@ public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
     /// </summary>
     public TInfo LoadRace()
     {
-        if (!System.IO.File.Exists(SavePath))
+        if (!CatalogFile.AnyGenerationExists(SavePath))
         {
             SaveRace();
             return _info;
         }
 
         _info = new TInfo();
-        if (!File.TryLoad(SavePath, SecurityKey, Parse, out TInfo? loaded))
+        if (!File.TryLoadNewestGood(SavePath, SecurityKey, Parse, out TInfo? loaded))
         {
-            File.SetAside(SavePath);
             return _info;
         }
 

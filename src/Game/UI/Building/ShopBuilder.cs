@@ -159,6 +159,9 @@ internal static class ShopBuilder
         icon.Body = UiKit.Box(swatch, "Body", Color.White);
         icon.Front = UiKit.Box(swatch, "Front", Color.White);
         icon.Cabin = UiKit.Box(swatch, "Cabin", Color.White);
+        icon.Rendered = UiKit.Box(rect, "Rendered", Color.White);
+        icon.Rendered.RectTransform.StretchToParent(-4f);
+        icon.Rendered.GameObject.SetActive(false);
         icon.Picture = UiKit.Box(rect, "Picture", Color.White);
         icon.Picture.RectTransform.StretchToParent(6f);
         return icon;
