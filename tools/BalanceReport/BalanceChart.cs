@@ -32,7 +32,7 @@ public static class BalanceChart
         plot.Axes.Bottom.SetTicks(xs, runs.Select(r => r.Run.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.SetLimitsY(0, Math.Max(timeLimit * 1.08, 1), plot.Axes.Left);
         RightLimits(plot, runs.Select(r => (double)r.Deaths));
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Bottom); // outside the data: the labels on top of the bars stay readable
         plot.SavePng(path, Width, Height);
     }
 
@@ -58,7 +58,7 @@ public static class BalanceChart
         plot.Axes.Bottom.SetTicks(xs, levels.Select(l => l.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray());
         plot.Axes.SetLimitsY(0, Math.Max(timeLimit * 1.08, 1), plot.Axes.Left);
         RightLimits(plot, levels.Select(l => l.MeanDeaths));
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Edge.Bottom); // outside the data: the labels on top of the bars stay readable
         plot.SavePng(path, Width, Height);
     }
 
