@@ -113,6 +113,7 @@ public sealed class ReplayPlayer : IHostPlatform
 
         _replayedExceptions.Clear();
         _next++;
+        _scene.Physics.MultiThreaded = false; // a replay steps single-threaded, whatever the build's settings chose
         HostFrame.Run(_scene, this, _overlay, frame.Delta);
         ReportExceptions(frame);
     }
