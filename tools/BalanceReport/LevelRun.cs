@@ -32,6 +32,7 @@ public static class LevelRun
         try
         {
             using var host = new HeadlessHost(options);
+            host.Scene.Outside = new FixedMachine(seed);
             var store = host.Scene.Store;
             store.SetInt("CurrentLevelIndex", level);
             store.SetInt("GameLevel", level);
@@ -87,6 +88,21 @@ public static class LevelRun
     /// <summary>How many normal levels the game ships.</summary>
     public static int ShippedLevelCount() =>
         Directory.GetFiles(Path.Combine(AppInfo.FindContentFolder(), "levels", "normal"), "level-*.json").Length;
+
+    /// <summary>
+    /// The machine facts a fresh data folder's user id and push token are made from (the tick count among them) are
+    /// fixed by the seed, so that a run is the same every time it is made.
+    /// </summary>
+    private sealed class FixedMachine(int seed) : OutsideValues
+    {
+        public override string Read(string name, Func<string> source) => name switch
+        {
+            "machine.ticks" => seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "machine.user" or "machine.name" => "balance-report",
+            "push-token" => "local" + seed.ToString("x8", System.Globalization.CultureInfo.InvariantCulture),
+            _ => base.Read(name, source),
+        };
+    }
 
     private sealed class SilentHaptics : IHapticOutput
     {

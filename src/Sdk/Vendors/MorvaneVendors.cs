@@ -54,7 +54,7 @@ public static class MorvaneVendors
 
     public static IWebText Web
     {
-        get => _web ??= new HttpsText();
+        get => _web ??= new RecordedWebText(new HttpsText());
         set => _web = value;
     }
 
