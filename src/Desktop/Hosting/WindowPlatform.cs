@@ -63,18 +63,19 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
 
     public void PollInput(InputSystem input) => _input.Poll(input, _viewport);
 
-    /// <summary>Typed characters go to the focused text entry; the wheel scrolls the scroll view under the pointer.</summary>
-    public void FeedText(UiSystem ui)
+    /// <summary>Typed characters go to the focused text entry; the wheel scrolls the scroll view under the pointer (both recorded).</summary>
+    public void FeedText(Scene scene, IScreenOverlay? overlay)
     {
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            ui.TypeCodePoint(c);
+            HostEvents.Do(scene, overlay, new ReplayEvent(ReplayEventKind.TypeCodePoint, c));
         }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            ui.ScrollAt(_viewport.FromWindow(Raylib.GetMousePosition()), wheel);
+            var at = _viewport.FromWindow(Raylib.GetMousePosition());
+            HostEvents.Do(scene, overlay, new ReplayEvent(ReplayEventKind.Scroll, X: at.X, Y: at.Y, Z: wheel));
         }
     }
 
