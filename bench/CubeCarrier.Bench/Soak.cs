@@ -109,6 +109,8 @@ internal sealed class Soak : IDisposable
             else
             {
                 _timedOut++;
+                Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  level {Flow.CurrentLevelIndex} at the time limit: {Flow.LevelScore:0} of {level!.LevelData.TotalCubeCount} cubes{LooseCubes(level)}"));
                 Skip();
             }
         }
@@ -314,6 +316,22 @@ internal sealed class Soak : IDisposable
             ClosePopups();
             Host.Step(Dt);
         }
+    }
+
+    /// <summary>Where the loose cubes of a level lie (for the trace of a level left at the time limit).</summary>
+    private static string LooseCubes(Level level)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var c in level.collectibles)
+        {
+            if (c != null && c.Owner == CollectibleOwner.None)
+            {
+                var p = c.Transform.Position;
+                text.Append(CultureInfo.InvariantCulture, $" ({p.X:0.0},{p.Z:0.0})");
+            }
+        }
+
+        return text.Length == 0 ? "" : "; loose at" + text;
     }
 
     private void SampleMemory()

@@ -15,6 +15,9 @@ internal sealed class BotFinger(Scene scene)
 
     public bool IsDown { get; private set; }
 
+    /// <summary>The finger went down on the interface (a button press), so the steering ignores it.</summary>
+    public bool OnInterface { get; private set; }
+
     /// <summary>Frames since the finger went down.</summary>
     public int Age { get; private set; }
 
@@ -26,6 +29,7 @@ internal sealed class BotFinger(Scene scene)
         }
 
         _id = _nextId++;
+        OnInterface = scene.Input.IsPointerOverUi(screen);
         scene.Input.PointerDown(_id, screen);
         _last = screen;
         IsDown = true;

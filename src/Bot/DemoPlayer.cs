@@ -6,13 +6,15 @@ namespace CubeCarrier.Game;
 /// <summary>
 /// The desktop's <c>--demo</c>: the level bot plays in the window, for a quick look. It agrees to the privacy
 /// dialog, allows notifications and closes test ads and notices the way a player would press them, takes up race
-/// and rush offers and claims their rewards, then lets the bot play each level.
+/// and rush offers and claims their rewards, goes on to the next level when a bonus clock has run out, and lets the
+/// bot play each level.
 /// </summary>
 public sealed class DemoPlayer : Behaviour
 {
     private static readonly string[] Answers = [MorvaneConsent.ContinueButton, LocalNotificationService.AllowButton, "Close", "OK"];
     private LevelBot? _bot;
     private float _modeShownFor;
+    private float _bonusEndShownFor;
 
     /// <summary>Adds the demo to the scene; <paramref name="overlay"/> is what the host shows over the game.</summary>
     public static DemoPlayer Attach(Scene scene, IScreenOverlay overlay)
@@ -42,7 +44,7 @@ public sealed class DemoPlayer : Behaviour
             return;
         }
 
-        if (AnswerModes())
+        if (AnswerModes() || AnswerBonusEnd())
         {
             _bot?.Release();
             return;
@@ -69,6 +71,26 @@ public sealed class DemoPlayer : Behaviour
         {
             _modeShownFor = 0f;
             button.OnClick.Invoke();
+        }
+
+        return true;
+    }
+
+    /// <summary>When the bonus clock has run out, the next-level button a moment after the tally, and the demo plays on.</summary>
+    private bool AnswerBonusEnd()
+    {
+        if (LevelManager.Instance is not { State: LevelManager.FlowState.BonusTimeEnded })
+        {
+            _bonusEndShownFor = 0f;
+            return false;
+        }
+
+        _bonusEndShownFor += Time.UnscaledDeltaTime;
+        var screen = UIManager.Instance?.BonusEndScreen.GetComponent<BonusEndScreen>();
+        if (_bonusEndShownFor > 2f && screen != null && screen.GameObject.ActiveInHierarchy)
+        {
+            _bonusEndShownFor = 0f;
+            screen.nextLevelButton.OnClick.Invoke();
         }
 
         return true;

@@ -57,6 +57,7 @@ public sealed partial class LevelBot
         _laneIndex = 0;
         _initialFront = CountFront(level);
         ResetSweeps();
+        ResetWallRuns();
     }
 
     private static bool IsLoose(Collectibles? c) =>
@@ -128,7 +129,7 @@ public sealed partial class LevelBot
     private void NextJob(Level level)
     {
         _reapproaches = 0;
-        if (TryLane(level) || TrySector(level) || TryCube(level))
+        if (TryLane(level) || TrySector(level) || TryWallRun(level) || TryCube(level))
         {
             return;
         }

@@ -51,6 +51,11 @@ public sealed partial class LevelBot : IDisposable
     private Vector2 _bodyAtTouch;
     private float _wiggle = 0.02f;
 
+    private static readonly string[] s_mainButtons = ["StartButton", "ClaimButton", "ContinueButton"];
+    private static readonly string[] s_closeButtons = ["CloseButton", "StartButton", "ClaimButton", "ContinueButton", "NoThanksButton"];
+    private readonly List<ModePopup> _popups = new();
+    private readonly List<Button> _buttons = new();
+
     /// <summary>A bot that can also step the host (<see cref="PlayLevel"/>).</summary>
     public LevelBot(HeadlessHost host, LevelBotOptions? options = null)
         : this((host ?? throw new ArgumentNullException(nameof(host))).Scene, options)
@@ -149,17 +154,37 @@ public sealed partial class LevelBot : IDisposable
             _epoch++;
         }
 
-        var playable = level != null && level.GameObject.ActiveInHierarchy && game.GameState == GameState.Play &&
-                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil;
-        if (!playable)
+        if (DailyRewardManager.IsPopUpCurrentlyActive)
+        {
+            ClosePopup();
+            return;
+        }
+
+        // A mode's offer or result over the field (the cube rush's start, its end): the press a player makes on it.
+        if (PressModePopup())
+        {
+            return;
+        }
+
+        // A press on a screen that has closed since: lift it, or the steering would wait for a finger it ignores.
+        if (_finger.IsDown && _finger.OnInterface)
         {
             Release();
             return;
         }
 
-        if (DailyRewardManager.IsPopUpCurrentlyActive)
+        var playable = level != null && level.GameObject.ActiveInHierarchy && game.GameState == GameState.Play &&
+                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil;
+        if (!playable)
         {
-            ClosePopup();
+            Release();
+            if (game.GameState == GameState.Pause && flow.State == LevelManager.FlowState.Playing && !character.IsDead)
+            {
+                // A screen that pauses a level in play (the rating request): closed as a player would.
+                _carrier = BotMath.Flat(character.Transform.Position);
+                PressCoveringScreen(camera, character);
+            }
+
             return;
         }
 
@@ -176,6 +201,7 @@ public sealed partial class LevelBot : IDisposable
         {
             if (!TouchDown(camera, character))
             {
+                PressCoveringScreen(camera, character);
                 return;
             }
 
@@ -222,6 +248,99 @@ public sealed partial class LevelBot : IDisposable
         }
     }
 
+    /// <summary>
+    /// Presses the main button of an open mode popup (start, claim, continue), a press lifted on the next frame; true
+    /// while one is open.
+    /// </summary>
+    private bool PressModePopup()
+    {
+        if (_popups.Count == 0)
+        {
+            Scene.FindObjectsOfType(_popups, includeInactive: true);
+        }
+
+        ModePopup? open = null;
+        foreach (var popup in _popups)
+        {
+            if (popup.IsOpen && popup.GameObject.ActiveInHierarchy)
+            {
+                open = popup;
+                break;
+            }
+        }
+
+        if (open == null)
+        {
+            return false;
+        }
+
+        if (_finger.IsDown)
+        {
+            Release();
+            return true;
+        }
+
+        _buttons.Clear();
+        open.GameObject.GetComponentsInChildren(_buttons);
+        Button? press = null;
+        foreach (var button in _buttons)
+        {
+            if (!button.IsInteractable())
+            {
+                continue;
+            }
+
+            if (Array.IndexOf(s_mainButtons, button.GameObject.Name) >= 0)
+            {
+                press = button;
+                break;
+            }
+
+            press ??= button;
+        }
+
+        if (press != null)
+        {
+            _finger.Down(press.RectTransform.ScreenCenter);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Something of the interface covers the carrier and all round it (a rating request, an offer): a player closes
+    /// it with its close, start, claim or continue button; a press lifted on the next frame.
+    /// </summary>
+    private void PressCoveringScreen(Camera camera, Character character)
+    {
+        var hit = Scene.Ui.Raycast(ScreenOf(camera, _carrier, FingerPlaneY(character)));
+        var screen = hit?.Transform;
+        while (screen?.Parent is { } parent && parent.Parent != null)
+        {
+            screen = parent;
+        }
+
+        if (screen == null)
+        {
+            return;
+        }
+
+        _buttons.Clear();
+        screen.GameObject.GetComponentsInChildren(_buttons);
+        foreach (var name in s_closeButtons)
+        {
+            foreach (var button in _buttons)
+            {
+                if (button.GameObject.Name == name && button.IsInteractable())
+                {
+                    Trace?.Invoke("press " + button.GameObject.Path);
+                    _finger.Down(button.RectTransform.ScreenCenter);
+                    return;
+                }
+            }
+        }
+    }
+
     private void OnDeath()
     {
         _deaths++;
@@ -250,7 +369,7 @@ public sealed partial class LevelBot : IDisposable
         for (var i = 0; i < 9; i++)
         {
             var offset = i == 0 ? Vector2.Zero : BotMath.Yaw(new Vector2(0f, 1.5f + (i / 5) * 1.5f), i * MathF.PI / 4f);
-            var p = ScreenOf(camera, _carrier + offset);
+            var p = ScreenOf(camera, _carrier + offset, FingerPlaneY(character));
             if (p.X < 1f || p.Y < 1f || p.X > screen.Width - 1 || p.Y > screen.Height - 1 || input.IsPointerOverUi(p))
             {
                 continue;
@@ -271,7 +390,7 @@ public sealed partial class LevelBot : IDisposable
         // The carrier keeps the offset between the touch and its body from the first move of the finger.
         var chase = character.chaseBody;
         var offset = chase.centerTaken ? BotMath.Flat(chase.posDifference) : _touchWorld - _bodyAtTouch;
-        var screen = ScreenOf(camera, _target + offset);
+        var screen = ScreenOf(camera, _target + offset, FingerPlaneY(character));
         if (!_finger.Move(screen))
         {
             // Steering reacts only to motion: a resting finger is wiggled by a fraction of a pixel.
@@ -280,9 +399,12 @@ public sealed partial class LevelBot : IDisposable
         }
     }
 
-    private static Vector2 ScreenOf(Camera camera, Vector2 floor)
+    /// <summary>The height of the horizontal plane the steering reads fingers on.</summary>
+    private static float FingerPlaneY(Character character) => -character.chaseBody.ScreenDepth.D;
+
+    private static Vector2 ScreenOf(Camera camera, Vector2 floor, float planeY)
     {
-        var p = camera.WorldToScreenPoint(BotMath.OnFloor(floor));
+        var p = camera.WorldToScreenPoint(BotMath.OnFloor(floor, planeY));
         return new Vector2(p.X, p.Y);
     }
 }

@@ -4,10 +4,10 @@ namespace CubeCarrier.Game;
 public sealed class LevelBotOptions
 {
     /// <summary>Speed of the steering point while travelling, metres per second.</summary>
-    public float TravelSpeed { get; set; } = 6.5f;
+    public float TravelSpeed { get; set; } = 8f;
 
     /// <summary>Speed of the steering point while pushing cubes.</summary>
-    public float PushSpeed { get; set; } = 4.2f;
+    public float PushSpeed { get; set; } = 5.2f;
 
     /// <summary>Room the planned paths keep between the carrier's centre and a still obstacle.</summary>
     public float ObstacleRoom { get; set; } = 1.05f;
@@ -16,7 +16,7 @@ public sealed class LevelBotOptions
     public float MovingMargin { get; set; } = 0.3f;
 
     /// <summary>Lane sweeps up the field towards the magnet, before the sweeps round it and the single cubes.</summary>
-    public int SweepPasses { get; set; } = 1;
+    public int SweepPasses { get; set; } = 2;
 
     /// <summary>How far before the magnet's centre the blade stops at the end of a sweep.</summary>
     public float StopShort { get; set; } = 0.9f;

@@ -32,6 +32,7 @@ internal sealed class ObstacleField
             return;
         }
 
+        AddCornerCuts();
         var data = level.LevelData.Obstacles;
         for (var i = 0; i < level.obstacles.Count && i < data.Count; i++)
         {
@@ -62,6 +63,21 @@ internal sealed class ObstacleField
         if (_predicted.Length < _moving.Count * (LookaheadSteps + 1))
         {
             _predicted = new BotShape[_moving.Count * (LookaheadSteps + 1)];
+        }
+    }
+
+    /// <summary>The walls across the far corners are routed round like still obstacles (thick slabs behind the cut).</summary>
+    private void AddCornerCuts()
+    {
+        const float thickness = 3f;
+        for (var side = -1f; side <= 1f; side += 2f)
+        {
+            var a = new Vector2(side * FieldLayout.MaxX, FieldLayout.CornerCut - FieldLayout.MaxX);
+            var b = new Vector2(side * (FieldLayout.CornerCut - FieldLayout.MaxZ), FieldLayout.MaxZ);
+            var along = Vector2.Normalize(b - a);
+            var outwards = Vector2.Normalize(new Vector2(side, 1f));
+            var centre = (a + b) / 2f + outwards * (thickness / 2f);
+            _planning.Add(BotShape.Rectangle(centre, along, new Vector2(Vector2.Distance(a, b) / 2f + thickness, thickness / 2f)));
         }
     }
 

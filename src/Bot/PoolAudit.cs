@@ -47,9 +47,9 @@ public static class PoolAudit
             }
 
             cubes++;
-            if (!pool.IsIdle(c) && !held.Contains(c) && c.GameObject.Layer == Layers.Default)
+            if (!pool.IsIdle(c) && !held.Contains(c) && c.IsReturning)
             {
-                returning++; // finished (crumbling), not yet back
+                returning++; // finished (crumbling), its return still to come
             }
         }
 

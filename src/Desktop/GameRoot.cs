@@ -1,5 +1,6 @@
 using System.Reflection;
 using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;
 using Morvane.Sdk;
@@ -26,12 +27,17 @@ internal static class GameRoot
     public static HostedGame Game(HostCommandLine args)
     {
         ArgumentNullException.ThrowIfNull(args);
-        var demo = args.Demo;
-        var open = args.OpenScreen;
+        return Game(args.Demo, args.OpenScreen);
+    }
+
+    /// <summary>The game with the demo or not, and a screen to open after the first frame (or null).</summary>
+    public static HostedGame Game(bool demo, string? open)
+    {
         return new HostedGame(
             scene =>
             {
                 GameSceneBuilder.Build(scene);
+                DesktopRecording.ArmTestCrash(scene, DesktopContext.IsDebugBuild);
                 if (demo)
                 {
                     DemoPlayer.Attach(scene, VendorOverlays.Screen);

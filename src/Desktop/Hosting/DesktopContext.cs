@@ -9,9 +9,10 @@ internal sealed class DesktopContext : IDisposable
     private readonly FileLogSink? _fileLog;
     private readonly ILogSink _console;
 
-    private DesktopContext(EngineContext context, FileLogSink? fileLog, ILogSink console, int seed)
+    private DesktopContext(EngineContext context, FrameClock clock, FileLogSink? fileLog, ILogSink console, int seed)
     {
         Context = context;
+        Clock = clock;
         _fileLog = fileLog;
         _console = console;
         Seed = seed;
@@ -20,19 +21,28 @@ internal sealed class DesktopContext : IDisposable
     /// <summary>Settings the host and its sandbox read that content/settings.json does not list.</summary>
     public static IReadOnlyCollection<string> HostSettingKeys { get; } =
     [
-        DesktopHost.MultisampleSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
+        DesktopHost.MultisampleSetting, Replay.DesktopRecording.RecordSetting, Replay.DesktopRecording.CrashAtFrameSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
     ];
 
     public EngineContext Context { get; }
 
     public int Seed { get; }
 
+    /// <summary>The wall clock, held still within each frame (sampled at its start, or set by a replay).</summary>
+    public FrameClock Clock { get; }
+
+    /// <summary>The log file of this run, or null when there is none.</summary>
+    public string? LogPath => _fileLog == null ? null : Path.Combine(Context.App.DataFolder, "log.txt");
+
     /// <summary>Before the window opens (the window reads settings); the clipboard reaches the window only when used.</summary>
-    public static DesktopContext Create(HostCommandLine args, int screenWidth, int screenHeight)
+    /// <param name="replay">The recording being replayed: its clock, seed, settings and arguments instead of this run's.</param>
+    public static DesktopContext Create(HostCommandLine args, int screenWidth, int screenHeight, ReplayHeader? replay = null)
     {
         var data = Path.GetFullPath(args.DataDirectory ?? AppInfo.DefaultDataFolder());
         Directory.CreateDirectory(data);
-        var clock = TimeProvider.System;
+        var clock = replay == null
+            ? new FrameClock(TimeProvider.System)
+            : new FrameClock(new DateTimeOffset(replay.StartUtcTicks, TimeSpan.Zero), ReplayPlayer.ZoneOf(replay) ?? TimeZoneInfo.Utc);
 
         var console = new MinimumLevelSink(new ConsoleLogSink(), LogLevel.Warning);
         Log.AddSink(console);
@@ -54,8 +64,8 @@ internal sealed class DesktopContext : IDisposable
             Log.Warning($"--set {key}: no such setting in {shipped} (a typo?); it is set anyway");
         }
 
-        var settings = Settings.Load([shipped, Path.Combine(data, "settings.json")], args.Settings);
-        var seed = args.Seed ?? (int)(clock.GetTimestamp() & int.MaxValue);
+        var settings = Settings.Load([shipped, Path.Combine(data, "settings.json")], replay?.Settings ?? args.Settings);
+        var seed = replay?.Seed ?? args.Seed ?? (int)(TimeProvider.System.GetTimestamp() & int.MaxValue);
         var context = new EngineContext
         {
             App = new AppInfo(VersionOf(typeof(DesktopContext).Assembly), AppInfo.DefaultIdentifier, data, content, IsDebugBuild),
@@ -69,10 +79,10 @@ internal sealed class DesktopContext : IDisposable
             Icons = new Rendering.ModelIcons(),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
-            Arguments = args.PassThrough,
+            Arguments = replay?.Arguments ?? args.PassThrough,
         };
         Log.Info($"Cube Carrier {context.App.Version}; data {data}; content {content}; seed {seed} (--seed {seed} repeats it)");
-        return new DesktopContext(context, fileLog, console, seed);
+        return new DesktopContext(context, clock, fileLog, console, seed);
     }
 
     public void Dispose()
@@ -86,12 +96,12 @@ internal sealed class DesktopContext : IDisposable
     }
 
 #if DEBUG
-    private const bool IsDebugBuild = true;
+    internal const bool IsDebugBuild = true;
 #else
-    private const bool IsDebugBuild = false;
+    internal const bool IsDebugBuild = false;
 #endif
 
-    private static string VersionOf(Assembly assembly)
+    internal static string VersionOf(Assembly assembly)
     {
         var v = assembly.GetName().Version;
         return v == null ? "1.0.0" : $"{v.Major}.{v.Minor}.{Math.Max(v.Build, 0)}";

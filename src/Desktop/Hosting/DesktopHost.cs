@@ -1,3 +1,4 @@
+using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Engine;
 using Raylib_cs;
 
@@ -22,15 +23,18 @@ internal static class DesktopHost
 
     /// <summary>
     /// Runs until the window closes (or, unattended, for the given frames) and returns the process exit code.
+    /// With <paramref name="replay"/> the window plays that recording instead of taking input.
     /// </summary>
-    public static int Run(HostCommandLine args, HostedGame game)
+    public static int Run(HostCommandLine args, HostedGame game, ReplayLog? replay = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(game);
 
-        var start = ViewportFit.Fit(args.Width, args.Height);
-        using var desktop = DesktopContext.Create(args, start.Width, start.Height);
-        if (!OpenWindow(args, desktop.Context.Settings.GetString(MultisampleSetting, "auto")))
+        var width = replay?.Header.ScreenWidth ?? args.Width;
+        var height = replay?.Header.ScreenHeight ?? args.Height;
+        var start = ViewportFit.Fit(width, height);
+        using var desktop = DesktopContext.Create(args, start.Width, start.Height, replay?.Header);
+        if (!OpenWindow(width, height, desktop.Context.Settings.GetString(MultisampleSetting, "auto")))
         {
             return 1;
         }
@@ -41,7 +45,7 @@ internal static class DesktopHost
             ScreenCapture.InterceptFileWrites();
             ScreenCapture.SwitchOffLibraryScreenshotKey();
             Raylib.SetWindowMinSize(180, 320);
-            using var loop = new FrameLoop(args, desktop.Context, game);
+            using var loop = new FrameLoop(args, desktop, game, replay);
             return loop.Run();
         }
         catch (Exception e)
@@ -56,14 +60,14 @@ internal static class DesktopHost
     }
 
     /// <summary>Opens the window once, with multisampling decided beforehand (<see cref="MultisampleChoice"/>).</summary>
-    private static bool OpenWindow(HostCommandLine args, string multisample)
+    private static bool OpenWindow(int width, int height, string multisample)
     {
         var software = MultisampleChoice.SoftwareRendererExpected(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), MultisampleChoice.HasGpuDevice());
         var wanted = MultisampleChoice.Decide(multisample, software);
         SoftwareRasteriser.Apply(software);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(args.Width, args.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window. " + StartChecks.HeadlessHint);
@@ -84,18 +88,23 @@ internal static class DesktopHost
     private sealed class FrameLoop : IDisposable
     {
         private readonly HostCommandLine _args;
+        private readonly DesktopContext _desktop;
         private readonly EngineContext _context;
         private readonly HostedGame _game;
         private readonly WindowPlatform _platform;
+        private readonly ReplayLog? _replay;
+        private ReplayRecorder? _recorder;
         private int _frameRate = -1;
         private bool _started;
 
-        public FrameLoop(HostCommandLine args, EngineContext context, HostedGame game)
+        public FrameLoop(HostCommandLine args, DesktopContext desktop, HostedGame game, ReplayLog? replay)
         {
             _args = args;
-            _context = context;
+            _desktop = desktop;
+            _context = desktop.Context;
             _game = game;
-            _platform = new WindowPlatform(context.Content, context.Icons as Rendering.ModelIcons);
+            _replay = replay;
+            _platform = new WindowPlatform(_context.Content, _context.Icons as Rendering.ModelIcons);
         }
 
         public int Run()
@@ -107,15 +116,36 @@ internal static class DesktopHost
             try
             {
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
+                scene.Screen.DpiFollowsSize = true;
                 scene.Screen.Resize(width, height);
                 scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
                 // A player's window steps physics on worker threads when many bodies are awake; an unattended run
-                // stays single-threaded, so it repeats exactly.
-                scene.Physics.MultiThreaded = !_args.IsUnattended &&
+                // and a replay stay single-threaded, so they repeat exactly.
+                scene.Physics.MultiThreaded = _replay == null && !_args.IsUnattended &&
                     !string.Equals(_context.Settings.GetString(MultiThreadedSetting, "true"), "false", StringComparison.OrdinalIgnoreCase);
+                if (_replay != null)
+                {
+                    var player = new ReplayPlayer(_replay, scene, _game.Overlay, _desktop.Clock, _platform) { Report = Console.WriteLine };
+                    player.Prepare();
+                    LoadStages.Boot(scene, _game.Assemblies, _game.Build);
+                    _game.Overlay?.AttachScreen();
+                    return DesktopReplay.PlayInWindow(player, scene, () => Raylib.WindowShouldClose(), AfterFrame, _replay);
+                }
+
+                if (!_args.Sandbox)
+                {
+                    _recorder = DesktopRecording.Start(scene, _args, _desktop);
+                }
+
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);
                 _game.Overlay?.AttachScreen();
                 return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
+            }
+            catch (Exception e) when (_recorder != null)
+            {
+                Log.Exception(e, "The desktop host stopped");
+                DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Crashed, $"{e.GetType().Name}: {e.Message}", null);
+                return 1;
             }
             finally
             {
@@ -143,17 +173,20 @@ internal static class DesktopHost
                     switch (key)
                     {
                         case KeyboardKey.Escape when scene.Ui.WantsKeyboard:
-                            scene.Ui.Submit();
+                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Submit));
                             break;
                         case KeyboardKey.Escape:
                             // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
-                            quit |= _game.Overlay?.DismissTop() != true;
+                            quit |= !HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss));
                             break;
                         case KeyboardKey.Backspace:
-                            scene.Ui.Backspace();
+                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Backspace));
                             break;
                         case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                            scene.Ui.Submit();
+                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Submit));
+                            break;
+                        case KeyboardKey.F9:
+                            _recorder?.Mark();
                             break;
                         case KeyboardKey.F11:
                             Raylib.ToggleBorderlessWindowed();
@@ -166,11 +199,11 @@ internal static class DesktopHost
 
                 if (quit)
                 {
-                    scene.Quit();
+                    DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, scene.Quit);
                     return 0;
                 }
 
-                _platform.FeedText(scene.Ui);
+                _platform.FeedText(scene, _game.Overlay);
 
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
@@ -182,14 +215,14 @@ internal static class DesktopHost
                         scene.Input.ReleaseAll();
                     }
 
-                    scene.SetFocus(focused);
+                    HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Focus, focused ? 1 : 0));
                 }
 
                 var nowMinimised = Raylib.IsWindowMinimized();
                 if (nowMinimised != minimised)
                 {
                     minimised = nowMinimised;
-                    scene.SetPaused(minimised);
+                    HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Pause, minimised ? 1 : 0));
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
@@ -214,13 +247,19 @@ internal static class DesktopHost
             }
 
             Console.WriteLine(statistics.Summary(_platform.LastInstanceCount, _platform.LastDrawCalls));
-            scene.Quit();
+            DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, scene.Quit);
             return ok ? 0 : 1;
         }
 
         private void Frame(Scene scene, float delta)
         {
+            _desktop.Clock.Sample();
             HostFrame.Run(scene, _platform, _game.Overlay, delta);
+            AfterFrame(scene);
+        }
+
+        private void AfterFrame(Scene scene)
+        {
             if (!_started)
             {
                 _started = true;

@@ -8,7 +8,7 @@ namespace CubeCarrier.Desktop.Hosting;
 /// program prints the usage). The SDK stand-ins' own options (<c>--remote-config</c>, <c>--ads</c>) are kept in
 /// order in <see cref="PassThrough"/>, which becomes <see cref="Engine.EngineContext.Arguments"/>.
 /// </summary>
-internal sealed class HostCommandLine
+internal sealed partial class HostCommandLine
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -17,7 +17,7 @@ internal sealed class HostCommandLine
     private static readonly string[] Options =
     [
         "--help", "--data-dir", "--set", "--seed", "--frames", "--screenshot", "--sandbox", "--width", "--height",
-        "--open", "--demo", RemoteConfigSource.CommandLineOption, AdSimulationSettings.CommandLineOption,
+        "--open", "--demo", ReplayOption, HeadlessOption, RemoteConfigSource.CommandLineOption, AdSimulationSettings.CommandLineOption,
     ];
 
     private readonly List<KeyValuePair<string, string>> _settings = new();
@@ -69,6 +69,7 @@ internal sealed class HostCommandLine
             "  --open NAME            start with a screen open (names below)",
             "  --demo                 the game plays by itself (in a fresh temporary data folder unless --data-dir is given)",
             "  --sandbox              run the renderer and physics sandbox instead of the game",
+            ReplayUsage,
             "  --remote-config FILE   remote values of the local stand-in (a JSON file)",
             "  --ads KEY=VALUE,...    behaviour of the local test ads (as the Ads.* settings)",
             "Screens for --open:",
@@ -78,7 +79,7 @@ internal sealed class HostCommandLine
             lines.Add($"  {name,-22} {description}");
         }
 
-        lines.Add("Keys: Esc closes a dialog or quits, F11 full screen, F12 screenshot into the data folder.");
+        lines.Add("Keys: Esc closes a dialog or quits, F9 marks the moment in the run's replay, F11 full screen, F12 screenshot into the data folder.");
         return string.Join(Environment.NewLine, lines);
     }
 
@@ -177,6 +178,12 @@ internal sealed class HostCommandLine
                 case "--height":
                     Height = Integer(name, Value(), 64, MaxWindowSide);
                     break;
+                case ReplayOption:
+                    ReplayPath = NonEmpty(name, Value());
+                    break;
+                case HeadlessOption:
+                    Headless = true;
+                    break;
                 case RemoteConfigSource.CommandLineOption:
                 case AdSimulationSettings.CommandLineOption:
                     var value = NonEmpty(name, Value());
@@ -193,6 +200,7 @@ internal sealed class HostCommandLine
             throw new FormatException("--screenshot needs --frames N (the frame to capture)");
         }
 
+        CheckReplay();
         if (Sandbox && (Demo || OpenScreen != null))
         {
             throw new FormatException("--sandbox runs no game: --demo and --open do not go with it");

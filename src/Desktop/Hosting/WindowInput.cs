@@ -9,7 +9,7 @@ namespace CubeCarrier.Desktop.Hosting;
 /// button is finger 0. A press must start inside the viewport; once down, a pointer is followed outside it.
 /// On desktop raylib mirrors the mouse as touch point 0, so a touch point sitting on the pressed mouse is skipped.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private const int MousePointer = 0;
     private const int TouchPointerBase = 100;
@@ -19,37 +19,39 @@ internal sealed class WindowInput
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
     private readonly bool[] _touchSeen = new bool[MaxTouches];
     private int _touchCount;
-    private bool _mouseDown;
-    private Vector2 _mouse;
+    private readonly MouseButtonTracker _mouse = new(MousePointer);
+    private readonly X11RawButtons? _raw = X11RawButtons.TryOpen();
+    private bool _buttonDown;
+    private bool _pressed;
+    private bool _lostTap;
+
+    /// <summary>A press of the left button this frame: reported by the window, or a tap it lost (see <see cref="X11RawButtons"/>).</summary>
+    public bool Pressed => _pressed || _lostTap;
+
+    /// <summary>Reads the left button once at the start of a frame, for the overlay's press and for <see cref="Poll"/>.</summary>
+    public void BeginFrame()
+    {
+        _buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var (presses, releases) = _raw?.Drain() ?? (0, 0);
+        _lostTap = !_pressed && !_buttonDown && presses > 0 && releases > 0 && Raylib.IsWindowFocused();
+    }
 
     public void Poll(InputSystem input, ViewportRect viewport)
     {
         var windowMouse = Raylib.GetMousePosition();
         var mouse = viewport.FromWindow(windowMouse);
-        var buttonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!_mouseDown && buttonDown && Raylib.IsMouseButtonPressed(MouseButton.Left) && viewport.Contains(mouse))
-        {
-            _mouseDown = true;
-            input.PointerDown(MousePointer, mouse);
-        }
-        else if (_mouseDown && !buttonDown)
-        {
-            _mouseDown = false;
-            input.PointerUp(MousePointer, mouse);
-        }
-        else if (_mouseDown && mouse != _mouse)
-        {
-            input.PointerMove(MousePointer, mouse);
-        }
-
-        _mouse = mouse;
+        var buttonDown = _buttonDown;
+        _mouse.Poll(input, mouse, _pressed, buttonDown, viewport.Contains(mouse), _lostTap);
         PollTouches(input, viewport, windowMouse, buttonDown);
     }
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>Forgets held pointers (the scene releases its fingers itself on focus loss).</summary>
     public void Reset()
     {
-        _mouseDown = false;
+        _mouse.Reset();
         _touchCount = 0;
     }
 

@@ -51,29 +51,31 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     public (int Width, int Height) DisplaySize()
     {
         _viewport = ViewportFit.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _input.BeginFrame(); // the frame's first call: the button is read once for the overlay and the scene
         return (_viewport.Width, _viewport.Height);
     }
 
     public bool TryGetPress(out Vector2 point)
     {
         point = _viewport.FromWindow(Raylib.GetMousePosition());
-        return Raylib.IsMouseButtonPressed(MouseButton.Left);
+        return _input.Pressed;
     }
 
     public void PollInput(InputSystem input) => _input.Poll(input, _viewport);
 
-    /// <summary>Typed characters go to the focused text entry; the wheel scrolls the scroll view under the pointer.</summary>
-    public void FeedText(UiSystem ui)
+    /// <summary>Typed characters go to the focused text entry; the wheel scrolls the scroll view under the pointer (both recorded).</summary>
+    public void FeedText(Scene scene, IScreenOverlay? overlay)
     {
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            ui.TypeCodePoint(c);
+            HostEvents.Do(scene, overlay, new ReplayEvent(ReplayEventKind.TypeCodePoint, c));
         }
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            ui.ScrollAt(_viewport.FromWindow(Raylib.GetMousePosition()), wheel);
+            var at = _viewport.FromWindow(Raylib.GetMousePosition());
+            HostEvents.Do(scene, overlay, new ReplayEvent(ReplayEventKind.Scroll, X: at.X, Y: at.Y, Z: wheel));
         }
     }
 
@@ -102,6 +104,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
 
     public void Dispose()
     {
+        _input.Dispose();
         _icons?.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();

@@ -72,6 +72,15 @@ public sealed class Scene
 
     public TimeProvider Clock => Context.Clock;
 
+    /// <summary>Records this run for a replay, or null (<see cref="ReplayRecorder"/>).</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
+    /// <summary>Where values from outside the game come from: directly, or through a recording or a replay.</summary>
+    public OutsideValues Outside { get; set; } = OutsideValues.Direct;
+
+    /// <summary>Between the start of <see cref="Update"/> and the end of <see cref="EndFrame"/>: what the scene does itself.</summary>
+    internal bool InFrame { get; private set; }
+
     public Random Random => Context.Random;
 
     public MainThreadDispatcher Dispatcher => Context.Dispatcher;
@@ -219,6 +228,7 @@ public sealed class Scene
     /// <summary>Runs the frame up to and including the late-frame hooks.</summary>
     public void Update(float unscaledDelta)
     {
+        InFrame = true;
         Time.BeginFrame(unscaledDelta, IsPaused);
         Dispatcher.Drain();
         RunPendingAwakes();
@@ -247,6 +257,7 @@ public sealed class Scene
         ProcessDestroys();
         Store.FlushIfDirty();
         FrameEnded?.Invoke();
+        InFrame = false;
     }
 
     public void Step(float unscaledDelta)

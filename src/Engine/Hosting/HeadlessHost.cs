@@ -52,6 +52,12 @@ public sealed class HeadlessOptions
 
     /// <summary>Runs once, after the first frame (as the window host does for <c>--open NAME</c>).</summary>
     public Action<Scene>? AfterFirstFrame { get; set; }
+
+    /// <summary>Read the data folder's settings.json between the shipped settings and <see cref="Settings"/>, as the window host does.</summary>
+    public bool ReadUserSettings { get; set; }
+
+    /// <summary>When set, the run is recorded for a replay from <see cref="HeadlessHost.Boot"/> on (<see cref="ReplayRecorder"/>).</summary>
+    public ReplayRecorderOptions? Record { get; set; }
 }
 
 /// <summary>
@@ -67,6 +73,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
     private bool _started;
+    private bool _quit;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -80,7 +87,10 @@ public sealed class HeadlessHost : IDisposable
 
         Directory.CreateDirectory(data);
         var content = Options.ContentFolder ?? AppInfo.FindContentFolder();
-        var settings = Engine.Settings.Load([Path.Combine(content, "settings.json")], Options.Settings);
+        string[] settingFiles = Options.ReadUserSettings
+            ? [Path.Combine(content, "settings.json"), Path.Combine(data, "settings.json")]
+            : [Path.Combine(content, "settings.json")];
+        var settings = Engine.Settings.Load(settingFiles, Options.Settings);
         var clock = Options.Clock ?? new ManualClock(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
         var dispatcher = new MainThreadDispatcher();
         Context = new EngineContext
@@ -123,6 +133,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>What is shown over the game, once attached.</summary>
     public IScreenOverlay? Overlay { get; private set; }
 
+    /// <summary>The recording of this run, when <see cref="HeadlessOptions.Record"/> asked for one.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
     /// <summary>Gives the host a screen for the overlay to show on, as a window does (once).</summary>
     public void AttachOverlay(IScreenOverlay overlay)
     {
@@ -144,18 +157,23 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses the overlay's button with this label as a player would (for example "Continue", "Close").</summary>
     public void PressOverlay(string label)
     {
-        if (Overlay?.PressButton(label) != true)
+        if (!HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.OverlayButton, Text: label)))
         {
             throw new InvalidOperationException($"No visible overlay has an enabled button \"{label}\"");
         }
     }
 
     /// <summary>Escape or the back key: closes the topmost modal piece of the overlay; false when there is none.</summary>
-    public bool DismissOverlay() => Overlay?.DismissTop() == true;
+    public bool DismissOverlay() => HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss));
 
     /// <summary>Runs the load stages around building the scene (no frame yet).</summary>
     public HeadlessHost Boot(Action<Scene> build)
     {
+        if (Options.Record != null)
+        {
+            Recorder = ReplayRecorder.Start(Scene, Options.Record);
+        }
+
         LoadStages.Boot(Scene, Options.Assemblies, build, Options.StageShuffleSeed);
         return this;
     }
@@ -211,7 +229,7 @@ public sealed class HeadlessHost : IDisposable
     public int TouchDown(Vector2 position)
     {
         var id = _nextPointerId++;
-        if (Overlay != null && Overlay.Press(position))
+        if (Overlay != null && HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.OverlayPress, X: position.X, Y: position.Y)))
         {
             _overlayFingers.Add(id);
             return id;
@@ -265,15 +283,44 @@ public sealed class HeadlessHost : IDisposable
         Step(dt);
     }
 
-    public void SetFocus(bool focus) => Scene.SetFocus(focus);
+    public void SetFocus(bool focus) => HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.Focus, focus ? 1 : 0));
 
-    public void SetPaused(bool paused) => Scene.SetPaused(paused);
+    public void SetPaused(bool paused) => HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.Pause, paused ? 1 : 0));
+
+    /// <summary>Plays the next frame of a replay (the player sets the clock and does the recorded events).</summary>
+    public void Step(ReplayPlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Step();
+        if (!_started)
+        {
+            _started = true;
+            Options.AfterFirstFrame?.Invoke(Scene);
+        }
+    }
+
+    /// <summary>The scene quits (saves are written); once, however often it is asked.</summary>
+    public void Quit()
+    {
+        if (!_quit)
+        {
+            _quit = true;
+            Scene.Quit();
+        }
+    }
 
     public void Dispose()
     {
         try
         {
-            Scene.Quit();
+            if (Recorder is { IsRecording: true } recorder)
+            {
+                recorder.Finish(ReplayEndKind.Quit, null, Quit);
+            }
+            else
+            {
+                Quit();
+            }
         }
         finally
         {

@@ -178,6 +178,12 @@ public sealed class InputSystem
 
     private void Enqueue(int id, Vector2 position, PointerEvent kind)
     {
+        if (_scene.Recorder != null && !_scene.InFrame)
+        {
+            // Fingers from outside the scene (the host, a test's driver); the scene's own (a demo bot) replay themselves.
+            _scene.Recorder.Add(ReplayEvent.Pointer((ReplayEventKind)((int)ReplayEventKind.PointerDown + (int)kind), id, position));
+        }
+
         if (!Enabled && kind != PointerEvent.Up)
         {
             return;

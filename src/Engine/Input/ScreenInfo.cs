@@ -9,7 +9,25 @@ public sealed class ScreenInfo(int width, int height)
 
     public int Height { get; private set; } = height;
 
+    /// <summary>The density every size in dp is measured with: 160 means a dp is a pixel.</summary>
     public float Dpi { get; set; } = 160f;
+
+    /// <summary>
+    /// When set, <see cref="Dpi"/> follows the viewport's size: a dp is a pixel at the 540 x 960 the interface is laid
+    /// out for, and grows and shrinks with it as the interface does (a desktop window, where the monitor's density
+    /// says nothing about how large the game is drawn).
+    /// </summary>
+    public bool DpiFollowsSize
+    {
+        get => _dpiFollowsSize;
+        set
+        {
+            _dpiFollowsSize = value;
+            FollowSize();
+        }
+    }
+
+    private bool _dpiFollowsSize;
 
     public Vector2 Size => new(Width, Height);
 
@@ -44,6 +62,15 @@ public sealed class ScreenInfo(int width, int height)
 
         Width = Math.Max(0, width);
         Height = Math.Max(0, height);
+        FollowSize();
         Resized?.Invoke();
+    }
+
+    private void FollowSize()
+    {
+        if (_dpiFollowsSize && Width > 0 && Height > 0)
+        {
+            Dpi = 160f * MathF.Sqrt(Width / 540f * (Height / 960f));
+        }
     }
 }

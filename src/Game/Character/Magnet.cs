@@ -19,16 +19,11 @@ public sealed class Magnet : Behaviour
     public float initialOuterRadius;
     public float initialInnerRadius;
     public List<Collectibles> collectibles = new();
+    private readonly List<Collectibles> _held = new();
+    private readonly List<int> _heldInside = new();
 
     /// <summary>Raised for each counted cube (the zone's pulse).</summary>
     public event Action? CubeCollected;
-
-    /// <summary>
-    /// Collected cubes come to rest frozen anywhere within the inner radius, which is wider than the zone's trigger:
-    /// if loose cubes collided with them, the heap would wall the zone off after a few dozen cubes. Loose cubes pass
-    /// through it; a cube that is collected inside the heap is pushed up onto it.
-    /// </summary>
-    protected override void Awake() => Scene.Physics.IgnoreLayerCollision(Layers.LooseCubes, Layers.CollectedCubes);
 
     protected override void OnEnable()
     {
@@ -58,24 +53,96 @@ public sealed class Magnet : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Layer != Layers.LooseCubes)
+        var cube = LooseCube(other);
+        if (cube == null)
         {
             return;
         }
 
-        var cube = other.GetComponent<Collectibles>();
-        if (cube == null || cube.Owner == CollectibleOwner.Base)
-        {
-            return;
-        }
-
-        // Between a level's end or a death and the reset, arrivals count for nothing (and are not recoloured).
+        // Between a level's end or a death and the reset, arrivals count for nothing (and are not recoloured). A cube
+        // still rolling when the bonus clock stopped that comes to rest in the zone is counted once the series goes
+        // on (a paid continue); one that leaves again is forgotten, and the series' end sends it home with the rest.
         var flow = LevelManager.Instance;
         if (flow == null || !flow.AcceptsCubes)
         {
+            if (flow is { State: LevelManager.FlowState.BonusTimeEnded })
+            {
+                Hold(cube, 1);
+            }
+
             return;
         }
 
+        Collect(cube, flow);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var cube = LooseCube(other);
+        if (cube != null)
+        {
+            Hold(cube, -1);
+        }
+    }
+
+    private static Collectibles? LooseCube(Collider other)
+    {
+        if (other.GameObject.Layer != Layers.LooseCubes)
+        {
+            return null;
+        }
+
+        var cube = other.GetComponent<Collectibles>();
+        return cube == null || cube.Owner == CollectibleOwner.Base ? null : cube;
+    }
+
+    /// <summary>Counts a cube held back in or out of the zone's volumes (the disc and the strip behind it overlap).</summary>
+    private void Hold(Collectibles cube, int change)
+    {
+        var i = _held.IndexOf(cube);
+        if (i < 0)
+        {
+            if (change > 0)
+            {
+                _held.Add(cube);
+                _heldInside.Add(change);
+            }
+
+            return;
+        }
+
+        _heldInside[i] += change;
+        if (_heldInside[i] <= 0)
+        {
+            _held.RemoveAt(i);
+            _heldInside.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Cubes held back while arrivals counted nothing, still loose and in the zone, once they count again.</summary>
+    private void CollectHeld()
+    {
+        var flow = LevelManager.Instance;
+        if (_held.Count == 0 || flow == null || !flow.AcceptsCubes)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _held.Count; i++)
+        {
+            var cube = _held[i];
+            if (cube.Owner == CollectibleOwner.None && cube.GameObject.Layer == Layers.LooseCubes && cube.GameObject.ActiveInHierarchy)
+            {
+                Collect(cube, flow);
+            }
+        }
+
+        _held.Clear();
+        _heldInside.Clear();
+    }
+
+    private void Collect(Collectibles cube, LevelManager flow)
+    {
         VibrationManager.Vibrate(HapticTypes.LightImpact);
         cube.ChangeCollectible(CollectibleOwner.Base);
         Transform.LocalScale += new Vector3(scaleRatio, 0f, scaleRatio);
@@ -88,6 +155,7 @@ public sealed class Magnet : Behaviour
 
     protected override void FixedUpdate()
     {
+        CollectHeld();
         if (!enable || Time.FrameCount % 3 != 0)
         {
             return;
@@ -148,5 +216,7 @@ public sealed class Magnet : Behaviour
         innerRadius = initialInnerRadius;
         outerRadius = initialOuterRadius;
         collectibles.Clear();
+        _held.Clear();
+        _heldInside.Clear();
     }
 }

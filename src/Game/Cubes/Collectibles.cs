@@ -22,6 +22,9 @@ public sealed class Collectibles : Behaviour
 
     private bool _returnPending;
 
+    /// <summary>Finished and on its way back to the pool (its return is timed and will come).</summary>
+    public bool IsReturning => _returnPending;
+
     public void Initialize(Cube cube, Transform parent)
     {
         this.cube = cube;

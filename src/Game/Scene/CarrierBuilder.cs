@@ -19,7 +19,9 @@ internal static class CarrierBuilder
         body.UseGravity = true;
         body.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         body.CollisionDetection = CollisionDetectionMode.Continuous;
-        body.LinearDamping = 0.5f;
+        // The steering sets a velocity of about 9 times the gap to the finger; a drag of about the same rate brings the
+        // carrier to rest right under a finger that stopped, instead of coasting on past it.
+        body.LinearDamping = 9f;
         var collider = go.AddComponent<BoxCollider>();
         collider.Size = FieldLayout.CarrierSize;
         collider.Center = new Vector3(0f, FieldLayout.CarrierSize.Y / 2f, 0f);
@@ -34,6 +36,11 @@ internal static class CarrierBuilder
 
         var chase = go.AddComponent<ChaseBody>();
         chase.cachedRigidbody = body;
+        // Fingers are read on the plane through the carrier's middle, so the carrier as seen moves as far as the finger.
+        chase.ScreenDepth = new Plane(Vector3.UnitY, -FieldLayout.CarrierSize.Y * 0.6f);
+        // Small corrections of the heading are eased over a few frames (the blade does not jitter on a pushed row);
+        // a sharp turn is made at once, so the carrier faces where it goes while it lines up behind a cube.
+        chase.RotationDampening = 1f;
         var character = go.AddComponent<Character>();
         character.Body = body;
         character.CarrierList = carriers;
@@ -41,10 +48,27 @@ internal static class CarrierBuilder
         character.MeshRenderer = carriers[0].GetComponent<CarrierModel>()!.Body[0];
         character.Model = model;
         character.chaseBody = chase;
+        BuildMarker(scene, go, model);
         character.brokenParticle1 = Effects.BreakBurst(scene, go.Transform, Palette.CarrierBody, 26);
         character.brokenParticle2 = Effects.BreakBurst(scene, go.Transform, Palette.CarrierBlade, 18);
         character.brokenParticle3 = Effects.BreakBurst(scene, go.Transform, Palette.CarrierDark, 10);
         return character;
+    }
+
+    private static void BuildMarker(Scene scene, GameObject carrier, GameObject model)
+    {
+        var marker = scene.CreateObject("Marker", carrier.Transform);
+        var disc = SceneParts.Primitive(scene, "Disc", marker.Transform, PrimitiveMesh.Cylinder, Palette.CarrierMarker,
+            new Vector3(0f, 0.02f, 0f), new Vector3(1.9f, 0.01f, 1.9f));
+        disc.GetComponent<MeshRenderer>()!.Emission = 0.5f;
+        var bob = SceneParts.Primitive(scene, "Bob", marker.Transform, PrimitiveMesh.Box, Palette.CarrierBody,
+            new Vector3(0f, 1.7f, 0f), new Vector3(0.45f), shadow: false);
+        bob.GetComponent<MeshRenderer>()!.Emission = 0.4f;
+        marker.SetActive(false);
+        var m = carrier.AddComponent<CarrierMarker>();
+        m.Marker = marker;
+        m.Bob = bob.Transform;
+        m.Model = model;
     }
 
     /// <summary>The character animator: one state per skin clip, and the bonus squash.</summary>

@@ -15,5 +15,6 @@ public static class Palette
     public static readonly Color ObstacleStripe = Color.FromHex("#FFB020");
     public static readonly Color CarrierBody = Color.FromHex("#FF9F1C");
     public static readonly Color CarrierBlade = Color.FromHex("#3A86FF");
+    public static readonly Color CarrierMarker = Color.FromHex("#FFFFFF");
     public static readonly Color CarrierDark = Color.FromHex("#2B2D42");
 }

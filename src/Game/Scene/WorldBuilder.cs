@@ -44,6 +44,8 @@ internal static class WorldBuilder
         look.Walls.Add(Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX));
         look.Walls.Add(Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + w / 2f), new Vector3(width, h, w), Vector3.UnitZ));
         look.Walls.Add(Wall(scene, field, "WallFront", new Vector3(0f, h / 2f, FieldLayout.MinZ - w / 2f), new Vector3(width, h, w), Vector3.UnitZ * -1f));
+        look.Walls.Add(CornerWall(scene, field, "WallCornerLeft", -1f));
+        look.Walls.Add(CornerWall(scene, field, "WallCornerRight", 1f));
         // An invisible lid high above keeps flung cubes in the field.
         var lid = scene.CreateObject("Lid", field.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, 12f, centreZ);
@@ -76,21 +78,36 @@ internal static class WorldBuilder
         go.Transform.Position = FieldLayout.MagnetCenter;
         var d = FieldLayout.MagnetStartRadius * 2f;
         go.Transform.LocalScale = new Vector3(d, 1f, d);
-        var trigger = go.AddComponent<BoxCollider>();
+        // The trigger is the disc itself (a sphere on the floor), so what lies on the ring is in; collected cubes are
+        // pulled to the middle, well inside it, and a loose cube that reaches their heap is counted.
+        var trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(0.8f, 3f, 0.8f);
-        trigger.Center = new Vector3(0f, 1.5f, 0f);
+        trigger.Radius = 0.5f;
+        var pocketFront = FieldLayout.MagnetCenter.Z + FieldLayout.MagnetStartRadius * 0.6f;
+        var pocketDepth = FieldLayout.MaxZ + 0.3f - pocketFront;
+        var pocket = go.AddComponent<BoxCollider>();
+        pocket.IsTrigger = true;
+        pocket.Size = new Vector3(FieldLayout.MagnetPocketHalfWidth * 2f / d, 2f, pocketDepth / d);
+        pocket.Center = new Vector3(0f, 1f, (pocketFront + pocketDepth / 2f - FieldLayout.MagnetCenter.Z) / d);
 
         var ring = SceneParts.Primitive(scene, "Ring", go.Transform, PrimitiveMesh.Cylinder, Palette.Magnet,
             new Vector3(0f, 0.01f, 0f), new Vector3(1f, 0.01f, 1f));
         ring.GetComponent<MeshRenderer>()!.Emission = 0.35f;
+        var lane = SceneParts.Primitive(scene, "Pocket", go.Transform, PrimitiveMesh.Plane, Palette.Magnet,
+            new Vector3(0f, 0.008f, pocket.Center.Z), new Vector3(pocket.Size.X, 1f, pocket.Size.Z));
+        lane.GetComponent<MeshRenderer>()!.Emission = 0.35f;
         var inner = SceneParts.Primitive(scene, "Inner", go.Transform, PrimitiveMesh.Cylinder, Palette.MagnetInner,
             new Vector3(0f, 0.03f, 0f), new Vector3(0.82f, 0.01f, 0.82f));
         inner.GetComponent<MeshRenderer>()!.Emission = 0.25f;
 
         var magnet = go.AddComponent<Magnet>();
-        magnet.scaleRatio = 0.012f;
-        magnet.MagnetIncreaseRatio = 0.006f;
+        // Collected cubes are drawn to the middle and heap up there; the zone grows with the heap.
+        magnet.innerRadius = 0.45f;
+        // Twice the default pull: a collected cube on the ring slides to the heap within a second or two instead of
+        // creeping against the floor's friction in the way of the next ones.
+        magnet.magnetForce = 30f;
+        magnet.scaleRatio = 0.01f;
+        magnet.MagnetIncreaseRatio = 0.005f;
         var pulse = go.AddComponent<MagnetPulse>();
         pulse.Magnet = magnet;
         pulse.Visual = inner.Transform;
@@ -111,6 +128,27 @@ internal static class WorldBuilder
 
     private const float VisibleWall = 0.35f;
     private const float ColliderWall = 2.5f;
+
+    /// <summary>The diagonal wall across a far corner (<paramref name="side"/> -1 left, 1 right), inner face on the cut line.</summary>
+    private static MeshRenderer CornerWall(Scene scene, GameObject parent, string name, float side)
+    {
+        // The cut meets the side wall at z = cut - 6 and the back wall at |x| = cut - 11.
+        var a = new Vector2(side * FieldLayout.MaxX, FieldLayout.CornerCut - FieldLayout.MaxX);
+        var b = new Vector2(side * (FieldLayout.CornerCut - FieldLayout.MaxZ), FieldLayout.MaxZ);
+        var outwards = Vector3.Normalize(new Vector3(side, 0f, 1f));
+        var mid = (a + b) / 2f;
+        var length = Vector2.Distance(a, b) + VisibleWall * 2f;
+        var h = FieldLayout.WallHeight;
+        var position = new Vector3(mid.X, h / 2f, mid.Y) + outwards * (VisibleWall / 2f);
+        var wall = SceneParts.Primitive(scene, name, parent.Transform, PrimitiveMesh.Box, Palette.Wall, position, new Vector3(length, h, VisibleWall));
+        wall.Transform.LocalRotation = MathUtil.Euler(0f, side * 45f, 0f);
+        wall.GetComponent<MeshRenderer>()!.ContactShadow = false;
+        var grow = ColliderWall / VisibleWall;
+        var c = SceneParts.StaticBox(wall, new Vector3(1f, 4f, grow));
+        c.Center = new Vector3(0f, 1.5f, (grow - 1f) / 2f);
+        c.Friction = 0.1f;
+        return wall.GetComponent<MeshRenderer>()!;
+    }
 
     private static MeshRenderer Wall(Scene scene, GameObject parent, string name, Vector3 position, Vector3 size, Vector3 outwards)
     {

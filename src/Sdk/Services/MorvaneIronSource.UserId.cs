@@ -20,10 +20,10 @@ public sealed partial class MorvaneIronSource
 
         var app = Scene.App.Identifier;
         var id = Scene.Clock.GetUtcNow().UtcDateTime.ToBinary().ToString(CultureInfo.InvariantCulture).PadLeft(64, '0')
-            .ScrambleBy(Environment.UserName)
+            .ScrambleBy(Scene.Outside.Read("machine.user", static () => Environment.UserName))
             .ScrambleBy(app)
-            .ScrambleBy(Environment.TickCount64.ToString(CultureInfo.InvariantCulture))
-            .ScrambleBy(Environment.MachineName)
+            .ScrambleBy(Scene.Outside.Read("machine.ticks", static () => Environment.TickCount64.ToString(CultureInfo.InvariantCulture)))
+            .ScrambleBy(Scene.Outside.Read("machine.name", static () => Environment.MachineName))
             .ScrambleBy(app)
             .ScrambleBy(Scene.Random.NextDouble().ToString(CultureInfo.InvariantCulture))
             .ShrinkWithBlending(64)

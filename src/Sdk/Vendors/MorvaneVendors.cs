@@ -54,7 +54,7 @@ public static class MorvaneVendors
 
     public static IWebText Web
     {
-        get => _web ??= new HttpsText();
+        get => _web ??= new RecordedWebText(new HttpsText());
         set => _web = value;
     }
 
@@ -78,7 +78,7 @@ public static class MorvaneVendors
 
     public static ICloudMessaging CloudMessaging
     {
-        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder);
+        get => _cloudMessaging ??= LocalCloudMessaging.FromDataFolder(Current.App.DataFolder, Current.Outside);
         set => _cloudMessaging = value;
     }
 

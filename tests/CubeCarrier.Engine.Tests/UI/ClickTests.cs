@@ -51,6 +51,21 @@ public class ClickTests
     }
 
     [Fact]
+    public void DownAndUpArrivingBeforeTheSameFrameStillClickOnce()
+    {
+        // A touchpad tap: the host sees the press and the release between two frames.
+        using var host = Build(out var b);
+        var id = host.TouchDown(A);
+        host.TouchUp(id, A);
+        host.Step();
+        host.StepFrames(3);
+
+        Assert.Equal(new[] { "A@1" }, b.Clicks);
+        Assert.False(b.A.IsPressed);
+        Assert.Empty(host.Scene.Input.Fingers);
+    }
+
+    [Fact]
     public void DownOnOneButtonAndUpOnAnotherClicksNeither()
     {
         using var host = Build(out var b);

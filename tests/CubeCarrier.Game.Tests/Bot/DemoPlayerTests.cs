@@ -7,14 +7,17 @@ namespace CubeCarrier.Game.Tests.Bot;
 public class DemoPlayerTests
 {
     [Fact]
-    public void TheDemoAgreesToThePrivacyDialogAndPlaysTheTutorialThrough()
+    public void TheDemoAgreesToThePrivacyDialogAndPlaysOnPastTheSecondLevel()
     {
         using var rig = new GameRig(configure: o => o.Overlay = VendorOverlays.Screen);
         DemoPlayer.Attach(rig.Scene, VendorOverlays.Screen);
 
         rig.StepUntil(() => rig.Flow.CurrentLevelIndex == 1 && rig.Flow.State == LevelManager.FlowState.Playing, 120f, "the demo to finish the tutorial");
+        rig.StepUntil(() => rig.Flow.CurrentLevelIndex == 3 && rig.Flow.State == LevelManager.FlowState.Playing, 240f, "the demo to play levels 1 and 2");
 
-        Assert.False(VendorOverlays.AnyModalVisible);
+        // Whatever the level start brought up (a test advertisement, an offer), the demo answers it and plays on.
+        rig.Host.StepSeconds(3f);
+        Assert.False(VendorOverlays.AnyModalVisible, VendorOverlays.Topmost?.ToString());
         rig.AssertPoolWhole();
     }
 }

@@ -27,6 +27,10 @@ public class MagnetAndSteeringTests
         var m = rig.Magnet;
         m.attract = attract;
         m.realismMode = realism;
+        // The construction defaults, whatever the scene's zone is tuned to.
+        m.magnetForce = 15f;
+        m.innerRadius = 2f;
+        m.outerRadius = 5f;
         var c = m.startPosition;
         Assert.Null(m.ForceAt(c + new Vector3(1.9f, 0, 0)));
         var p = c + new Vector3(4f, 0, 0);

@@ -73,39 +73,10 @@ internal sealed class GameRig : IDisposable
         Assert.True(Host.StepUntil(condition, seconds), $"timed out waiting for {what}");
     }
 
-    /// <summary>Every cube is somewhere: idle in the pool, or in exactly one slot of the current level.</summary>
+    /// <summary>Every cube is somewhere: idle in the pool, in exactly one slot of the current level, or on its timed way back.</summary>
     public void AssertPoolWhole()
     {
-        var pool = CollectiblesPool.Instance;
-        var all = new List<Collectibles>();
-        Scene.FindObjectsOfType(all, includeInactive: true);
-        Assert.Equal(CollectiblesPool.Size + 1, all.Count); // + the template
-        var held = new HashSet<Collectibles>(ReferenceEqualityComparer.Instance);
-        foreach (var c in Flow.CurrentLevel?.collectibles ?? [])
-        {
-            if (c != null)
-            {
-                Assert.True(held.Add(c), "a cube sits in two slots");
-                Assert.False(pool.IsIdle(c), "a cube is both in a level and idle in the pool");
-            }
-        }
-
-        Assert.Equal(CollectiblesPool.Size, pool.IdleCount + held.Count + PendingReturns(all));
-    }
-
-    private static int PendingReturns(List<Collectibles> all)
-    {
-        var pool = CollectiblesPool.Instance;
-        var n = 0;
-        foreach (var c in all)
-        {
-            if (c.GameObject.Name != "Cube" && !pool.IsIdle(c) && c.GameObject.Layer == Layers.Default)
-            {
-                n++;
-            }
-        }
-
-        return n;
+        Assert.Null(PoolAudit.Check(Scene));
     }
 
     public void Dispose()

@@ -25,7 +25,8 @@ public sealed class LevelValidationTests
         { "unknown material", LevelText.Level([LevelText.Cube(0, 0.25f, 0, "Magenta")]), LevelRules.UnknownMaterial },
         { "material in lower case", LevelText.Level([LevelText.Cube(0, 0.25f, 0, "red")]), LevelRules.UnknownMaterial },
         { "over the right edge", LevelText.Level([LevelText.Cube(5.9f, 0.25f, 0)]), LevelRules.OutsideField },
-        { "beyond the far edge", LevelText.Level([LevelText.Cube(-5, 0.25f, 10.9f)]), LevelRules.OutsideField },
+        { "beyond the far edge", LevelText.Level([LevelText.Cube(-1, 0.25f, 10.9f)]), LevelRules.OutsideField },
+        { "in a cut-off far corner", LevelText.Level([LevelText.Cube(4.5f, 0.25f, 7.8f)]), LevelRules.OutsideField },
         { "in the respawn volume", LevelText.Level([LevelText.Cube(0, -6f, 0)]), LevelRules.RespawnVolume },
         { "sunk into the floor", LevelText.Level([LevelText.Cube(0, 0.1f, 0)]), LevelRules.BelowFloor },
         { "next to the magnet", LevelText.Level([LevelText.Cube(1.5f, 0.25f, 6.5f)]), LevelRules.MagnetZone },
@@ -107,13 +108,14 @@ public sealed class LevelValidationTests
             LevelText.Cube(0, 0.25f, 0), LevelText.Cube(0.5f, 0.25f, 0), LevelText.Cube(0, 0.25f, 0.5f),   // side by side
             LevelText.Cube(0, 0.75f, 0), LevelText.Cube(0, 1.25f, 0),                                        // a stack
             LevelText.Cube(0.61f + 0.5f, 0.25f, 0, yaw: 45),                                                 // turned, clear of its neighbour
-            LevelText.Cube(5.75f, 0.25f, -10.75f), LevelText.Cube(-5.75f, 0.25f, 10.75f),                   // in the corners
+            LevelText.Cube(5.75f, 0.25f, -10.75f), LevelText.Cube(-5.75f, 0.25f, -10.75f),                  // in the near corners
+            LevelText.Cube(-4f, 0.25f, 8f),                                                                  // flush against a far corner's diagonal
             LevelText.Cube(3, 0.25f, 2.25f),                                                                 // flush against the wall below
         ];
 
         var level = LevelFile.Parse(LevelText.Level(cubes, [LevelText.Box(3, 2.75f, 2, 0.5f)], total: 5), FileName);
 
-        Assert.Equal(9, level.Cubes.Length);
+        Assert.Equal(10, level.Cubes.Length);
         Assert.Equal(5, level.TotalCubeCount);
         Assert.Equal(ObstacleShape.Box, Assert.Single(level.Obstacles).Shape);
     }

@@ -113,7 +113,8 @@ public sealed class LevelGrid
             {
                 var centre = new System.Numerics.Vector2(FieldLayout.MinX + (c + 0.5f) * cellSize, FieldLayout.MaxZ - (r + 0.5f) * cellSize);
                 var cube = new Footprint(centre - half, centre + half);
-                var blocked = cube.DistanceTo(magnet) < FieldLayout.MagnetKeepOutRadius || cube.Overlaps(carrier, LevelValidator.Tolerance);
+                var blocked = cube.DistanceTo(magnet) < FieldLayout.MagnetKeepOutRadius || cube.Overlaps(carrier, LevelValidator.Tolerance) ||
+                              FieldLayout.InCornerCut(new System.Numerics.Vector2(MathF.Abs(centre.X) + half.X, centre.Y + half.Y));
                 sb.Append(blocked ? KeepClear : '.');
             }
 

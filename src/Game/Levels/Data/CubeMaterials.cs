@@ -19,8 +19,8 @@ public static class CubeMaterials
     /// <summary>Every colour a level may use, in rainbow order.</summary>
     public static readonly IReadOnlyList<CubeMaterial> Palette = [Red, Orange, Yellow, Green, Teal, Blue, Purple, Pink];
 
-    /// <summary>The one "after" look of a cube the magnet collected: a dark ink that stands out from every palette colour and the light floor.</summary>
-    public const string AfterHex = "#2C2F45";
+    /// <summary>The one "after" look of a cube the magnet collected: a bright pale gold, a reward on the zone's teal, apart from every palette colour.</summary>
+    public const string AfterHex = "#FFE58A";
 
     public static readonly Color AfterColor = Color.FromHex(AfterHex);
 

@@ -31,8 +31,27 @@ public static class FieldLayout
     /// <summary>Centre of the magnet zone's disc on the floor.</summary>
     public static readonly Vector3 MagnetCenter = new(0f, 0f, 8f);
 
-    /// <summary>Radius of the magnet zone's disc before any cube arrives.</summary>
-    public const float MagnetStartRadius = 1.5f;
+    /// <summary>
+    /// Radius of the magnet zone's disc (and its trigger) before any cube arrives: as wide as the keep-out allows,
+    /// so a cube pushed at the zone is counted before it can slip past it.
+    /// </summary>
+    public const float MagnetStartRadius = 2.2f;
+
+    /// <summary>
+    /// Behind the zone a strip of the floor up to the back wall counts too (half its width): a cube pushed a little
+    /// too far ends against the wall, where the carrier could not get behind it.
+    /// </summary>
+    public const float MagnetPocketHalfWidth = 1.6f;
+
+    /// <summary>
+    /// The two far corners are cut off by diagonal walls along |x| + z = this: a cube pushed up along a side wall is
+    /// turned towards the magnet's strip instead of ending in a corner no carrier can get behind.
+    /// </summary>
+    public const float CornerCut = 12.5f;
+
+    /// <summary>True when the floor point lies in a cut-off corner or within <paramref name="margin"/> of its wall.</summary>
+    public static bool InCornerCut(Vector2 floor, float margin = 0f) =>
+        MathF.Abs(floor.X) + floor.Y > CornerCut - margin * MathF.Sqrt(2f);
 
     /// <summary>No cube or obstacle may come within this horizontal distance of the magnet centre.</summary>
     public const float MagnetKeepOutRadius = 2.5f;

@@ -158,6 +158,11 @@ public static class LevelValidator
             fail.Throw(LevelRules.OutsideField, $"cube {i} at {Format(cube.Position)} is not fully inside the field x {Format(FieldLayout.MinX)}..{Format(FieldLayout.MaxX)}, z {Format(FieldLayout.MinZ)}..{Format(FieldLayout.MaxZ)}");
         }
 
+        if (FieldLayout.InCornerCut(new Vector2(MathF.Max(-footprint.Min.X, footprint.Max.X), footprint.Max.Y), -Tolerance))
+        {
+            fail.Throw(LevelRules.OutsideField, $"cube {i} at {Format(cube.Position)} lies in a cut-off far corner (|x| + z above {Format(FieldLayout.CornerCut)})");
+        }
+
         if (footprint.DistanceTo(Magnet) < FieldLayout.MagnetKeepOutRadius - Tolerance)
         {
             fail.Throw(LevelRules.MagnetZone, $"cube {i} at {Format(cube.Position)} is within {Format(FieldLayout.MagnetKeepOutRadius)} of the magnet centre");

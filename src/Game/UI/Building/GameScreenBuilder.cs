@@ -14,6 +14,12 @@ internal static class GameScreenBuilder
     private const float ProgressRowY = -138f;
     private const float ThirdRowY = -290f;
 
+    /// <summary>The title's middle: under the progress row, above the far wall of the field (about 300 down).</summary>
+    private const float TitleY = -232f;
+
+    /// <summary>The skip button's row in play: right of the field's far corner, under the coins.</summary>
+    private const float SkipRowY = -226f;
+
     public static GameScreen Build(RectTransform canvas, UIHelper helper)
     {
         var root = UiKit.Screen(canvas, "GameScreen");
@@ -87,14 +93,15 @@ internal static class GameScreenBuilder
 
     private static Animator BuildTitle(RectTransform root)
     {
-        var title = UiKit.Node(root, "TitleIcon", UiKit.Top, new Vector2(0f, -420f), new Vector2(480f, 250f));
+        // In the band between the progress row and the far wall of the field: over neither the magnet nor the level.
+        var title = UiKit.Node(root, "TitleIcon", UiKit.Top, new Vector2(0f, TitleY), new Vector2(480f, 128f));
         title.GameObject.AddComponent<CanvasGroup>();
         title.Transform.LocalScale = Vector3.Zero;
-        UiKit.OutlinedLabel(title, "Name", "Cube Carrier", 68f, width: 4f).RectTransform.ParentRect!
-            .Place(UiKit.Centre, UiKit.Centre, new Vector2(0f, 20f), new Vector2(480f, 84f));
-        var hint = UiKit.Box(title, "Hint", UiKit.Pill, 22f);
-        hint.RectTransform.Place(new Vector2(0f, -62f), new Vector2(230f, 48f));
-        UiKit.Label(hint.RectTransform, "Text", "Drag to play", 26f, UiKit.White).RectTransform.StretchToParent();
+        UiKit.OutlinedLabel(title, "Name", "Cube Carrier", 58f, width: 4f).RectTransform.ParentRect!
+            .Place(UiKit.Centre, UiKit.Centre, new Vector2(0f, 26f), new Vector2(480f, 70f));
+        var hint = UiKit.Box(title, "Hint", UiKit.Pill, 20f);
+        hint.RectTransform.Place(new Vector2(0f, -38f), new Vector2(210f, 42f));
+        UiKit.Label(hint.RectTransform, "Text", "Drag to play", 24f, UiKit.White).RectTransform.StretchToParent();
         return Animated(title.GameObject, UiAnimations.TitleIcon());
     }
 
@@ -200,10 +207,10 @@ internal static class GameScreenBuilder
 
     private static RectTransform BuildSkip(RectTransform root, UIHelper helper, GameScreen screen)
     {
-        var position = new Vector2(-96f, ThirdRowY);
+        var position = new Vector2(-84f, SkipRowY);
         var notifier = UiKit.Notifier(root, "SkipNotifier", UiKit.TopRight, position + new Vector2(-40f, 0f), 230f);
-        var button = UiKit.Button(root, "SkipLevelButton", "Skip", helper.ButtonEnableColor, helper.ButtonEnableShadowColor, new Vector2(160f, 72f), "video", 32f);
-        button.RectTransform.Place(UiKit.TopRight, UiKit.Centre, position, new Vector2(160f, 72f));
+        var button = UiKit.Button(root, "SkipLevelButton", "Skip", helper.ButtonEnableColor, helper.ButtonEnableShadowColor, new Vector2(144f, 64f), "video", 30f);
+        button.RectTransform.Place(UiKit.TopRight, UiKit.Centre, position, new Vector2(144f, 64f));
         button.Transition = SelectionTransition.Scale;
         var skip = button.GameObject.AddComponent<SkipLevelButton>();
         skip.gameScreen = screen;

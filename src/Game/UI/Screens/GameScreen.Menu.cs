@@ -146,6 +146,21 @@ public sealed partial class GameScreen
         _retrySequence = StartSequence(RetrySequence());
     }
 
+    /// <summary>
+    /// The menu came up over a level in play (a skip advertisement that paid nothing): put it away again and let
+    /// the level go on; its skip and retry buttons stay as they were.
+    /// </summary>
+    public void ResumeLevel()
+    {
+        if (_levelRunning || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _levelRunning = true;
+        HideIcons();
+    }
+
     private void ShowMoneyAndLevelContainer()
     {
         if (_firstIcon)

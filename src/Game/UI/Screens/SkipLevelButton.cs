@@ -9,9 +9,14 @@ public sealed class SkipLevelButton : Behaviour
     public GameScreen gameScreen = null!;
     public ButtonNotifier? ButtonNotifier;
 
-    private readonly RewardedRequest _request = new(AdUtility.Rewarded.SkipLevel);
+    private readonly RewardedRequest _request;
+
+    // The menu came up for the advertisement; without a skip the level goes on under it.
+    public SkipLevelButton() => _request = new RewardedRequest(AdUtility.Rewarded.SkipLevel, ResumeLevel);
 
     protected override void Awake() => GetComponent<Button>()!.OnClick.AddListener(Press);
+
+    private void ResumeLevel() => gameScreen.ResumeLevel();
 
     protected override void OnDisable() => _request.Cancel();
 
@@ -32,9 +37,13 @@ public sealed class SkipLevelButton : Behaviour
             return;
         }
 
-        if (_request.TryShow())
+        if (_request.IsPending)
         {
-            gameScreen.ShowIcons();
+            return;
         }
+
+        // The menu first: an advertisement that fails answers at once, and its answer puts the menu away again.
+        gameScreen.ShowIcons();
+        _request.TryShow();
     }
 }

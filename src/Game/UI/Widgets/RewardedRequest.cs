@@ -10,12 +10,15 @@ public sealed class RewardedRequest
 {
     private readonly string _placement;
     private readonly Action<object> _onResult;
+    private readonly Action? _onNoReward;
     private bool _pending;
 
-    public RewardedRequest(AdUtility.Rewarded placement)
+    /// <param name="onNoReward">Called when the result says no reward was earned (declined or failed).</param>
+    public RewardedRequest(AdUtility.Rewarded placement, Action? onNoReward = null)
     {
         _placement = placement.ToString();
         _onResult = OnResult;
+        _onNoReward = onNoReward;
     }
 
     public bool IsPending => _pending;
@@ -46,9 +49,13 @@ public sealed class RewardedRequest
 
     private void OnResult(object data)
     {
-        if (RewardedResult.TryRead(data, out var placement, out _) && placement == _placement)
+        if (RewardedResult.TryRead(data, out var placement, out var rewarded) && placement == _placement && _pending)
         {
             Cancel();
+            if (!rewarded)
+            {
+                _onNoReward?.Invoke();
+            }
         }
     }
 }

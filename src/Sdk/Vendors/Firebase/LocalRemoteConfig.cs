@@ -38,7 +38,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigVendor
     {
         ArgumentNullException.ThrowIfNull(scene);
         var knobs = RemoteConfigKnobs.FromSettings(scene.Settings);
-        var fetcher = new SourceFetcher(RemoteConfigSource.Resolve(scene), TimeSpan.FromSeconds(knobs.TimeoutSeconds), knobs.MaxBytes);
+        var fetcher = new RecordedFetcher(
+            new SourceFetcher(RemoteConfigSource.Resolve(scene), TimeSpan.FromSeconds(knobs.TimeoutSeconds), knobs.MaxBytes), scene.Outside);
         return new LocalRemoteConfig(fetcher, knobs, Path.Combine(scene.App.DataFolder, CacheFile));
     }
 

@@ -62,8 +62,10 @@ public sealed class LocalCloudMessaging : ICloudMessaging
 
     public bool DeliveryMetricsExportToBigQueryEnabled { get; set; }
 
-    public static LocalCloudMessaging FromDataFolder(string dataFolder)
+    /// <param name="outside">Where a new token comes from (a replay hands back the recorded one); null makes it here.</param>
+    public static LocalCloudMessaging FromDataFolder(string dataFolder, CubeCarrier.Engine.OutsideValues? outside = null)
     {
+        outside ??= CubeCarrier.Engine.OutsideValues.Direct;
         var path = Path.Combine(dataFolder, "push-token.txt");
         string? token = null;
         try
@@ -76,14 +78,14 @@ public sealed class LocalCloudMessaging : ICloudMessaging
 
             if (token == null)
             {
-                token = "local" + Guid.NewGuid().ToString("N");
+                token = outside.Read("push-token", static () => "local" + Guid.NewGuid().ToString("N"));
                 CubeCarrier.Engine.AtomicFile.WriteAllText(path, token);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> The push token cannot be kept ({e.Message}); a token for this run is used");
-            token ??= "local" + Guid.NewGuid().ToString("N");
+            token ??= outside.Read("push-token", static () => "local" + Guid.NewGuid().ToString("N"));
         }
 
         return new LocalCloudMessaging(token);
