@@ -60,7 +60,8 @@ internal static class FrameCostBenchmark
 
         // A death, a restart or a new level places the level's cubes again: the frames in the 2 s after one are a
         // level start too, and are left out of the allocations of play (they are in the plain mean).
-        var restartedAt = int.MinValue;
+        const int restartFrames = 120;
+        var restartedAt = -restartFrames - 1;
         var current = 0;
         var restarts = 0;
         void Restarted()
@@ -125,7 +126,7 @@ internal static class FrameCostBenchmark
             bareAllocated += bareBytes;
             jitterAllocated += probe.Allocated;
             allocated += bytes;
-            if (i - restartedAt > 120)
+            if (i - restartedAt > restartFrames)
             {
                 playAllocated += bytes;
                 playFrames++;

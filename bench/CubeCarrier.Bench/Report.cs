@@ -35,7 +35,8 @@ internal static class Report
         lines.Add((F($"frame p99 (logic and physics), level {f.Level}, whole run"), "< 4 ms", F($"{f.Frame.P99:0.00} ms"), f.Frame.P99 < 4.0));
         lines.Add((F($"  of it the level's start ({startSeconds:0} s)"), "< 4 ms", F($"{f.FrameStart.P99:0.00} ms"), f.FrameStart.P99 < 4.0));
         lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
-        lines.Add(("allocated per frame, steady play", "0 B", F($"{f.PlayAllocatedPerFrame:0.0} B ({f.AllocatedPerFrame:0} with restarts)"), f.PlayAllocatedPerFrame == 0));
+        lines.Add(("allocated per frame, steady play", "0 B", f.PlayFrames == 0 ? "no frame of steady play" : F($"{f.PlayAllocatedPerFrame:0.0} B ({f.AllocatedPerFrame:0} with restarts)"),
+            f.PlayFrames > 0 && f.PlayAllocatedPerFrame == 0));
 
         // The desktop steps on worker threads while many bodies are awake (the headless host never does).
         var mt = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames, multiThreaded: true);
