@@ -232,6 +232,7 @@ public sealed partial class PhysicsWorld
         body.Index = _bodies.Count;
         body.SyncedVersion = body.Transform.Version;
         _bodies.Add(body);
+        _addedSinceReserve++;
     }
 
     /// <summary>Removes a body whose colliders are already detached (their exits queued).</summary>

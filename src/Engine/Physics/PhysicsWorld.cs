@@ -30,6 +30,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private int _removedSinceTrim;
 
+    /// <summary>Bodies added (a level set up) before Jitter2's pools are sized for the new body count.</summary>
+    private const int ReserveAfterAdditions = 200;
+
+    /// <summary>Contact pairs reserved per body: level 21's busiest play peaks at about 2.2 a body.</summary>
+    private const int ContactsPerBodyInWorld = 3;
+
+    /// <summary>Contacts reserved on one moving body (a cube in a pile touches about a dozen).</summary>
+    private const int ContactsOnAMovingBody = 16;
+
+    private int _addedSinceReserve;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -187,15 +198,23 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        SyncTransforms();
         if (_removedSinceTrim >= TrimAfterRemovals)
         {
             // A level's bodies went back to a pool: Jitter2 keeps the capacity its islands and contact sets
-            // grew to, and over many levels that adds up; let it go (what the next level needs grows again).
+            // grew to, and over many levels that adds up; let it go (the sizing below makes room for what is here).
             _removedSinceTrim = 0;
             _world.Trim();
+            _addedSinceReserve = ReserveAfterAdditions;
         }
 
-        SyncTransforms();
+        if (_addedSinceReserve >= ReserveAfterAdditions)
+        {
+            // A level was set up (or trimmed): room for all its contacts now, so its play allocates nothing in the step.
+            _addedSinceReserve = 0;
+            ReservePools();
+        }
+
         PrepareBodies(dt);
         IsStepping = true;
         try
@@ -218,6 +237,13 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Update();
         StepCount++;
         _events.Dispatch();
+    }
+
+    /// <summary>Sizes Jitter2's pools for the bodies in the world now (see <see cref="JitterPools"/>).</summary>
+    internal void ReservePools()
+    {
+        var bodies = _world.RigidBodies.Count;
+        JitterPools.Reserve(_world, bodies * ContactsPerBodyInWorld, bodies, ContactsOnAMovingBody);
     }
 
     private void PrepareBodies(float dt)

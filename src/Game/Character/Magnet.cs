@@ -18,7 +18,8 @@ public sealed class Magnet : Behaviour
     public Vector3 startPosition;
     public float initialOuterRadius;
     public float initialInnerRadius;
-    public List<Collectibles> collectibles = new();
+    // Room for every cube of the pool, so collecting never grows the list in play.
+    public List<Collectibles> collectibles = new(CollectiblesPool.Size);
     private readonly List<Collectibles> _held = new();
     private readonly List<int> _heldInside = new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Engine.Tests.UI;
 
 namespace CubeCarrier.Engine.Tests.Physics;
 
@@ -30,10 +31,12 @@ public class SteadyStateTests
         }
     }
 
-    // Jitter2 itself allocates now and then, growing its pools when more contacts or simulation islands than ever
-    // before exist at once; that settles over time but not within a test. So the bridge's share is the frame's
-    // allocation minus what happens inside Jitter2's step, where the bridge's own contact handlers run too: those
-    // would show up as allocation per contact, far above Jitter2's occasional growth.
+    [Fact]
+    public void EveryJitter2PoolSizedIsFound() => Assert.True(JitterPools.Complete);
+
+    // Jitter2 grows its pools (arbiters, islands, contact sets) whenever more contacts or larger islands than ever
+    // before exist at once; the world sizes them when the bodies are added, so a frame allocates nothing at all,
+    // inside Jitter2's step (where the bridge's own contact handlers run too) or outside it.
     [Fact]
     public void StepAllocatesNothingWithRestingAndMovingBodies()
     {
@@ -89,21 +92,17 @@ public class SteadyStateTests
         }
 
         var physics = host.Scene.Physics;
-        long stepStart = 0, insideJitter = 0;
-        physics.JitterWorld.PreStep += _ => stepStart = GC.GetAllocatedBytesForCurrentThread();
-        physics.JitterWorld.PostStep += _ => insideJitter += GC.GetAllocatedBytesForCurrentThread() - stepStart;
         var enters = zone.TriggerEnters;
         var contacts = ContactCounter.CollisionEnters;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        var windows = SteadyWindows.Allocated(() =>
         {
-            Frame();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated - insideJitter);
+            for (var i = 0; i < 300; i++)
+            {
+                Frame();
+            }
+        });
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 300 frames (5 s): {string.Join(", ", windows)}");
         Assert.True(ContactCounter.CollisionEnters - contacts > 1000, "contacts kept starting");
-        Assert.InRange(insideJitter, 0, 16 * 1024);
         Assert.True(zone.TriggerEnters > enters, "the zone kept seeing movers");
         Assert.InRange(physics.ActiveBodyCount, 51, 51); // the movers and the paddle; the grid sleeps
     }

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace CubeCarrier.Engine;
+
+/// <summary>
+/// Sizes Jitter2's managed pools up front so a step allocates nothing once a level is set up. Jitter2 (2.13) grows
+/// them only when a step needs more than ever before: a new <see cref="Arbiter"/> when its pool is empty, a new
+/// island when its island pool is empty, an island's body set when a merge makes it larger than it ever was, a
+/// body's contact set and connection list, the arbiter map and the solver's per-step lists. None of them has a
+/// public capacity, so they are reached by their field names; when a field is not found (another Jitter2 version)
+/// that pool is left to grow as before and <see cref="Complete"/> says so.
+/// </summary>
+internal static class JitterPools
+{
+    private const BindingFlags Private = BindingFlags.Instance | BindingFlags.NonPublic;
+
+    private static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", Private);
+    private static readonly FieldInfo? IslandPool = typeof(World).GetField("islandPool", Private);
+    private static readonly FieldInfo? Arbiters = typeof(World).GetField("arbiters", Private);
+    private static readonly FieldInfo? ArbiterShards = Arbiters?.FieldType.GetField("dictionaries", Private);
+    private static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
+    private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Private);
+    private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Private);
+
+    /// <summary>The world's lists sized by contacts each step (island look-up, sorted contacts, dispatch).</summary>
+    private static readonly FieldInfo?[] ContactLists =
+    [
+        typeof(World).GetField("handleToIsland", Private),
+        typeof(World).GetField("sortedContacts", Private),
+        typeof(World).GetField("dispatchArbiters", Private),
+        typeof(World).GetField("retiredArbiters", Private),
+        typeof(World).GetField("islandRanges", Private),
+    ];
+
+    /// <summary>Lists sized by bodies: the CCD bodies and the island search's scratch (per thread, made on first use).</summary>
+    private static readonly FieldInfo? CcdBodies = typeof(World).GetField("ccdBodies", Private);
+    private static readonly FieldInfo? CcdBodySet = typeof(World).GetField("ccdBodySet", Private);
+
+    private static readonly Type? IslandHelper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper");
+
+    private static readonly MethodInfo?[] SearchScratch =
+    [
+        IslandHelper?.GetMethod("get_LeftSearchQueue", BindingFlags.Static | BindingFlags.NonPublic),
+        IslandHelper?.GetMethod("get_RightSearchQueue", BindingFlags.Static | BindingFlags.NonPublic),
+        IslandHelper?.GetMethod("get_VisitedBodiesLeft", BindingFlags.Static | BindingFlags.NonPublic),
+        IslandHelper?.GetMethod("get_VisitedBodiesRight", BindingFlags.Static | BindingFlags.NonPublic),
+    ];
+
+    /// <summary>Whether every pool this class sizes was found in the loaded Jitter2.</summary>
+    public static bool Complete =>
+        ArbiterPool != null && IslandPool != null && ArbiterShards != null && IslandBodies != null &&
+        BodyContacts != null && BodyConnections != null && CcdBodies != null && CcdBodySet != null &&
+        Array.TrueForAll(ContactLists, f => f != null) && Array.TrueForAll(SearchScratch, m => m != null);
+
+    /// <summary>
+    /// Makes room for <paramref name="contacts"/> contact pairs at once, islands of up to
+    /// <paramref name="islandBodies"/> bodies, and <paramref name="contactsPerBody"/> contacts on one body.
+    /// What is already larger stays as it is.
+    /// </summary>
+    public static void Reserve(World world, int contacts, int islandBodies, int contactsPerBody)
+    {
+        var bodyCount = world.RigidBodies.Count;
+        if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiterPool)
+        {
+            arbiterPool.EnsureCapacity(contacts);
+            for (var i = arbiterPool.Count; i < contacts; i++)
+            {
+                arbiterPool.Push(new Arbiter());
+            }
+        }
+
+        if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            foreach (var shard in shards)
+            {
+                shard.EnsureCapacity(contacts / shards.Length + 1);
+            }
+        }
+
+        foreach (var field in ContactLists)
+        {
+            EnsureCapacity(field?.GetValue(world), contacts);
+        }
+
+        // Every body can be an island of its own: the pool plus the live islands cover them all.
+        if (IslandPool?.GetValue(world) is Stack<Island> islandPool)
+        {
+            foreach (var island in world.Islands)
+            {
+                ReserveIsland(island, islandBodies);
+            }
+
+            foreach (var island in islandPool)
+            {
+                ReserveIsland(island, islandBodies);
+            }
+
+            for (var i = world.Islands.Count + islandPool.Count; i < bodyCount; i++)
+            {
+                var island = new Island();
+                ReserveIsland(island, islandBodies);
+                islandPool.Push(island);
+            }
+        }
+
+        // A moving body touches a few others; the floor, a wall or the carrier can touch every body there is.
+        foreach (var body in world.RigidBodies)
+        {
+            var perBody = body.MotionType == MotionType.Dynamic ? contactsPerBody : bodyCount;
+            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(perBody);
+            (BodyConnections?.GetValue(body) as List<RigidBody>)?.EnsureCapacity(perBody);
+        }
+
+        EnsureCapacity(CcdBodies?.GetValue(world), bodyCount);
+        (CcdBodySet?.GetValue(world) as HashSet<RigidBody>)?.EnsureCapacity(bodyCount);
+        foreach (var scratch in SearchScratch)
+        {
+            switch (scratch?.Invoke(null, null))
+            {
+                case Queue<RigidBody> queue:
+                    queue.EnsureCapacity(bodyCount);
+                    break;
+                case var list:
+                    EnsureCapacity(list, bodyCount);
+                    break;
+            }
+        }
+    }
+
+    private static void ReserveIsland(Island island, int bodies) =>
+        (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(bodies);
+
+    private static void EnsureCapacity(object? collection, int capacity)
+    {
+        switch (collection)
+        {
+            case Dictionary<int, int> map:
+                map.EnsureCapacity(capacity);
+                break;
+            case IList list when list.GetType().GetProperty("Capacity") is { } property && (int)property.GetValue(list)! < capacity:
+                property.SetValue(list, capacity);
+                break;
+        }
+    }
+}
