@@ -16,7 +16,14 @@ internal sealed class BenchOptions
 
     public int Frames { get; private set; } = 1800;
 
-    public int Warmup { get; private set; } = 600;
+    /// <summary>Frames from the level's start reported on their own (10 s).</summary>
+    public int Start { get; private set; } = 600;
+
+    public int? Speed { get; private set; }
+
+    public float SpeedSeconds { get; private set; } = 120f;
+
+    public string? Out { get; private set; }
 
     public int Runs { get; private set; } = 5;
 
@@ -54,8 +61,19 @@ internal sealed class BenchOptions
                 case "--frames":
                     o.Frames = Number(Next(), 60);
                     break;
-                case "--warmup":
-                    o.Warmup = Number(Next(), 0);
+                case "--start":
+                    o.Start = Number(Next(), 0);
+                    break;
+                case "--speed":
+                    o.Speed = Number(Next(), 0);
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.SpeedSeconds = Number(Next(), 1);
+                    }
+
+                    break;
+                case "--out":
+                    o.Out = Next();
                     break;
                 case "--runs":
                     o.Runs = Number(Next(), 1);

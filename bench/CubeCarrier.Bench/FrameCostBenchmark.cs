@@ -4,18 +4,25 @@ using CubeCarrier.Game;
 
 namespace CubeCarrier.Bench;
 
-/// <summary>What a frame of a played level costs, against the same bodies in a bare Jitter2 world.</summary>
+/// <summary>What the frames of a played level cost, from its start, against the same bodies in a bare Jitter2 world.</summary>
 internal sealed record FrameCostResult(
     int Level,
     int Frames,
+    int StartFrames,
     int Bodies,
     double AwakeBodies,
     double BareAwakeBodies,
     Stats Frame,
+    Stats FrameStart,
+    Stats FrameSteady,
     Stats GamePhysics,
     Stats Bare,
     Stats Bot,
     double AllocatedPerFrame,
+    double PlayAllocatedPerFrame,
+    int PlayFrames,
+    int Restarts,
+    double StartAllocatedPerFrame,
     long MaxAllocatedInAFrame,
     int FramesThatAllocated,
     double Resynced,
@@ -25,70 +32,70 @@ internal sealed record FrameCostResult(
     float Score);
 
 /// <summary>
-/// The largest level with the bot playing: each frame is timed (logic and physics, the host's whole step), its
-/// allocations counted, and the same bodies are stepped once in a <see cref="ShadowWorld"/>.
+/// The largest level with the bot playing, from the first frame after the boot (the level's start: its cubes
+/// placed, the loading overlay still up) on: each frame is timed (logic and physics, the host's whole step) and
+/// its allocations counted, and the same bodies in the same state are stepped once in a <see cref="ShadowWorld"/>.
+/// The first <c>startFrames</c> are also reported on their own; allocations are judged on the frames after them.
 /// </summary>
 internal static class FrameCostBenchmark
 {
-    public static FrameCostResult Run(int level, int warmupFrames, int frames)
+    public static FrameCostResult Run(int level, int startFrames, int frames, bool multiThreaded = false)
     {
         using var session = new GameSession(level);
-        if (!session.WaitForOverlay())
-        {
-            throw new InvalidOperationException("The loading overlay did not lift");
-        }
-
+        session.Scene.Physics.MultiThreaded = multiThreaded;
         var host = session.Host;
         var bot = session.Bot;
-        for (var i = 0; i < warmupFrames; i++)
-        {
-            bot.Update();
-            host.Step();
-        }
-
         var world = session.Scene.Physics.JitterWorld;
-        // A death, restart or level change rebuilds the level's bodies: the copy is made again once play settles.
-        var changes = 0;
-        void Changed() => changes++;
-        Character.OnCharacterDie += Changed;
-        LevelManager.OnRestart += Changed;
-        LevelManager.OnSkip += Changed;
-        LevelManager.OnLevelCompleted += Changed;
-        var shadow = new ShadowWorld(session.Scene, Character.Instance!.Transform.Position);
+        var shadow = new ShadowWorld(session.Scene);
         using var probe = new JitterStepProbe(world);
-        var seen = changes;
-        var frame = new List<double>(frames);
-        var physics = new List<double>(frames);
-        var bare = new List<double>(frames);
-        var botTimes = new List<double>(frames);
-        double allocated = 0, awake = 0, bareAwake = 0, resynced = 0, botAllocated = 0, jitterAllocated = 0, bareAllocated = 0;
+        var total = startFrames + frames;
+        var frame = new List<double>(total);
+        var physics = new List<double>(total);
+        var bare = new List<double>(total);
+        var botTimes = new List<double>(total);
+        double allocated = 0, startAllocated = 0, awake = 0, bareAwake = 0, resynced = 0, botAllocated = 0, jitterAllocated = 0, bareAllocated = 0;
         long maxAllocated = 0;
         var allocating = 0;
         var dt = HeadlessHost.DefaultDelta;
 
+        // A death, a restart or a new level places the level's cubes again: the frames in the 2 s after one are a
+        // level start too, and are left out of the allocations of play (they are in the plain mean).
+        const int restartFrames = 120;
+        var restartedAt = -restartFrames - 1;
+        var current = 0;
+        var restarts = 0;
+        void Restarted()
+        {
+            restartedAt = current;
+            restarts++;
+        }
+
+        Character.OnCharacterDie += Restarted;
+        LevelManager.OnRestart += Restarted;
+        LevelManager.OnSkip += Restarted;
+        LevelManager.OnLevelCompleted += Restarted;
+        double playAllocated = 0;
+        var playFrames = 0;
+
         // One frame so the shadow has a captured state to start from.
         bot.Update();
         host.Step();
-        for (var i = 0; i < frames; i++)
+        for (var i = 0; i < total; i++)
         {
-            if (changes != seen || !shadow.IsCurrent)
+            current = i;
+            var steady = i >= startFrames;
+            if (!shadow.IsCurrent)
             {
+                // The level's body set changed (cubes returned to the pool or placed): a new copy, from now on.
                 shadow.Dispose();
-                for (var k = 0; k < 120 || LevelManager.Instance.State != LevelManager.FlowState.Playing; k++)
-                {
-                    bot.Update();
-                    host.Step();
-                }
-
-                seen = changes;
-                shadow = new ShadowWorld(session.Scene, Character.Instance!.Transform.Position);
+                shadow = new ShadowWorld(session.Scene);
                 bot.Update();
                 host.Step();
             }
 
             var bareBefore = GC.GetAllocatedBytesForCurrentThread();
             var bareMs = shadow.Step(dt);
-            bareAllocated += GC.GetAllocatedBytesForCurrentThread() - bareBefore;
+            var bareBytes = GC.GetAllocatedBytesForCurrentThread() - bareBefore;
             resynced += shadow.LastResynced;
 
             var botBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -107,24 +114,40 @@ internal static class FrameCostBenchmark
             physics.Add(Sum(world.DebugTimings) - capture);
             bare.Add(bareMs);
             botTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            var bytes = after - before;
-            jitterAllocated += probe.Allocated;
-            allocated += bytes;
-            maxAllocated = Math.Max(maxAllocated, bytes);
-            allocating += bytes > 0 ? 1 : 0;
             awake += session.Scene.Physics.ActiveBodyCount;
             bareAwake += shadow.ActiveBodies;
+            var bytes = after - before;
+            if (!steady)
+            {
+                startAllocated += bytes;
+                continue;
+            }
+
+            bareAllocated += bareBytes;
+            jitterAllocated += probe.Allocated;
+            allocated += bytes;
+            if (i - restartedAt > restartFrames)
+            {
+                playAllocated += bytes;
+                playFrames++;
+            }
+
+            maxAllocated = Math.Max(maxAllocated, bytes);
+            allocating += bytes > 0 ? 1 : 0;
         }
 
-        Character.OnCharacterDie -= Changed;
-        LevelManager.OnRestart -= Changed;
-        LevelManager.OnSkip -= Changed;
-        LevelManager.OnLevelCompleted -= Changed;
+        Character.OnCharacterDie -= Restarted;
+        LevelManager.OnRestart -= Restarted;
+        LevelManager.OnSkip -= Restarted;
+        LevelManager.OnLevelCompleted -= Restarted;
         var bodies = shadow.BodyCount;
         shadow.Dispose();
         var n = Math.Max(1, frame.Count);
-        return new FrameCostResult(level, frame.Count, bodies, awake / n, bareAwake / n, Stats.Of(frame), Stats.Of(physics), Stats.Of(bare),
-            Stats.Of(botTimes), allocated / n, maxAllocated, allocating, resynced / n, botAllocated / n, jitterAllocated / n, bareAllocated / n, LevelManager.Instance.LevelScore);
+        var f = Math.Max(1, frames);
+        return new FrameCostResult(level, frame.Count, startFrames, bodies, awake / n, bareAwake / n,
+            Stats.Of(frame), Stats.Of(frame.GetRange(0, Math.Min(startFrames, frame.Count))), Stats.Of(frame.Skip(startFrames).ToList()),
+            Stats.Of(physics), Stats.Of(bare), Stats.Of(botTimes), allocated / f, playAllocated / Math.Max(1, playFrames), playFrames, restarts, startAllocated / Math.Max(1, startFrames), maxAllocated, allocating,
+            resynced / n, botAllocated / n, jitterAllocated / f, bareAllocated / f, LevelManager.Instance.LevelScore);
     }
 
     private static double Sum(ReadOnlySpan<double> values)

@@ -7,12 +7,16 @@ namespace CubeCarrier.Bench;
 /// <summary>The real game scene on the headless host, started at a chosen level, with a bot attached.</summary>
 internal sealed class GameSession : IDisposable
 {
-    /// <summary>Boots the game at <paramref name="levelIndex"/>; remote values arrive at once unless the settings say otherwise.</summary>
+    /// <summary>
+    /// Boots the game at <paramref name="levelIndex"/>; remote values arrive at once unless the settings say
+    /// otherwise, and are the shipped ones without the cube rush's offer (see <see cref="RunFolder.QuietRemoteConfig"/>).
+    /// </summary>
     public GameSession(int levelIndex, IReadOnlyDictionary<string, string>? settings = null)
     {
         MorvaneSDK.ResetForTests();
         VibrationManager.Output = new SilentHaptics();
         var options = new HeadlessOptions();
+        options.Settings[RemoteConfigSource.SourceSetting] = RunFolder.QuietRemoteConfig;
         foreach (var (key, value) in settings ?? new Dictionary<string, string>())
         {
             options.Settings[key] = value;

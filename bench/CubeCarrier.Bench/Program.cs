@@ -16,9 +16,11 @@ public static class Program
         "  --soak N           the bot plays N levels in a row; exit code 1 on a failure\n" +
         "  --play LEVEL [S]   the bot plays one level (index in the pack) for at most S game seconds\n" +
         "  --trace            with --play: print the bot's decisions; with --soak: a line per level\n" +
-        "  --frames N         measured frames of the frame-cost run (default 1800)\n" +
-        "  --warmup N         frames played before measuring (default 600)\n" +
-        "  --runs N           desktop start-ups to time (default 5)\n" +
+        "  --frames N         frames of the frame-cost run after its start (default 1800)\n" +
+        "  --start N          frames from the level's start, also reported on their own (default 600)\n" +
+        "  --runs N           desktop start-ups to time after the cold one (default 5)\n" +
+        "  --speed LEVEL [S]  the bot plays one level, one line for a parent bench (its fresh-process run)\n" +
+        "  --out DIR          this run's folder (default: a new one under the temp folder)\n" +
         "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
         "  --no-startup       skip the desktop start-up\n" +
         "  --kill-test N      kill a saving child process N times per store; exit code 1 if more than a last write is lost";
@@ -39,6 +41,17 @@ public static class Program
                 return 0;
             }
 
+            if (options.Out != null)
+            {
+                RunFolder.Use(options.Out);
+            }
+
+            if (options.Speed is { } speedLevel)
+            {
+                Console.WriteLine(SimulationSpeedBenchmark.Run(speedLevel, options.SpeedSeconds).ToLine());
+                return 0;
+            }
+
             if (options.Soak is { } levels)
             {
                 using var soak = new Soak { Verbose = options.Trace ? Console.Out : null };
@@ -55,8 +68,11 @@ public static class Program
                 return PlayOne(level, options.PlaySeconds, options.Trace);
             }
 
-            Report.Print(Console.Out, options);
-            return 0;
+            var report = new StringWriter(System.Globalization.CultureInfo.InvariantCulture);
+            var missed = Report.Print(new Tee(Console.Out, report), options);
+            File.WriteAllText(Path.Combine(RunFolder.Path, "report.txt"), report.ToString());
+            Console.WriteLine("files of this run: " + RunFolder.Path);
+            return missed ? 1 : 0;
         }
         catch (FormatException e)
         {
@@ -82,5 +98,29 @@ public static class Program
             $"level {level}: {(result.Completed ? "completed" : "not completed")}, {result.Score:0} of {total} cubes in {result.Seconds:0.0} s of play " +
             $"({wall.Elapsed.TotalSeconds:0.0} s wall), {result.Deaths} deaths, {session.Bot.Jobs} pushes"));
         return result.Completed ? 0 : 1;
+    }
+
+    /// <summary>Writes to two writers at once (the console and the run's report file).</summary>
+    private sealed class Tee(TextWriter a, TextWriter b) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => a.Encoding;
+
+        public override void Write(char value)
+        {
+            a.Write(value);
+            b.Write(value);
+        }
+
+        public override void Write(string? value)
+        {
+            a.Write(value);
+            b.Write(value);
+        }
+
+        public override void WriteLine(string? value)
+        {
+            a.WriteLine(value);
+            b.WriteLine(value);
+        }
     }
 }

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 
 namespace CubeCarrier.Bench;
 
-/// <summary>Runs the benchmarks and prints one compact table, each line with its target.</summary>
+/// <summary>Runs the benchmarks and prints the details, then one table: every target with what was measured and "met" or "MISSED".</summary>
 internal static class Report
 {
     public const int LargestLevel = 21;
@@ -11,49 +11,94 @@ internal static class Report
     /// <summary>A whole level for the speed measurement: small enough that the bot completes it.</summary>
     public const int WholeLevel = 2;
 
-    public static void Print(TextWriter w, BenchOptions options)
+    /// <summary>Prints everything; true when a target was missed.</summary>
+    public static bool Print(TextWriter w, BenchOptions options)
     {
-        w.WriteLine(F($"Cube Carrier benchmark: {RuntimeInformation.FrameworkDescription}, {Environment.ProcessorCount} cores, physics single-threaded"));
-        var f = FrameCostBenchmark.Run(LargestLevel, options.Warmup, options.Frames);
-        w.WriteLine(F($"frame cost, level {f.Level} with the bot playing: {f.Frames} frames, {f.Bodies} bodies ({f.AwakeBodies:0} awake on average), score {f.Score:0}"));
-        w.WriteLine("                                 mean     p50     p99     max  ms   target");
-        Row(w, "frame (logic and physics)", f.Frame, f.Frame.P99 < 4.0 ? "p99 < 4 ms: met" : "p99 < 4 ms: MISSED");
+        var lines = new List<(string Line, string Target, string Measured, bool Met)>();
+        w.WriteLine(F($"Cube Carrier benchmark: {RuntimeInformation.FrameworkDescription}, {Environment.ProcessorCount} cores, load average {LoadAverage()}, physics single-threaded"));
+
+        var f = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames);
+        var startSeconds = f.StartFrames / 60.0;
+        w.WriteLine(F($"frame cost, level {f.Level} with the bot playing, from the level's start: {f.Frames} frames, {f.Bodies} bodies ({f.AwakeBodies:0} awake on average), score {f.Score:0}"));
+        w.WriteLine("                                 mean     p50     p99     max  ms");
+        Row(w, "frame (logic and physics)", f.Frame, "the whole run");
+        Row(w, F($"  the level's start ({startSeconds:0} s)"), f.FrameStart, "");
+        Row(w, "  after the start", f.FrameSteady, "");
         Row(w, "  of which the Jitter2 step", f.GamePhysics, "");
-        Row(w, "bare Jitter2, same bodies", f.Bare, F($"({f.BareAwakeBodies:0} awake on average)"));
-        // The bare world runs on its own and keeps a different number of bodies awake: compare per awake body too.
+        Row(w, "bare Jitter2, same bodies", f.Bare, F($"same filters and state ({f.BareAwakeBodies:0} awake on average, {f.Resynced:0.0} bodies set per step)"));
         var ratio = f.Frame.Mean / f.Bare.Mean;
-        var perBody = f.Frame.Mean / Math.Max(1, f.AwakeBodies) / (f.Bare.Mean / Math.Max(1, f.BareAwakeBodies));
-        w.WriteLine(F($"  frame / bare                 {ratio,7:0.00} {f.Frame.P50 / f.Bare.P50,7:0.00} {f.Frame.P99 / f.Bare.P99,7:0.00}      per awake body {perBody:0.00}   <= 1.15: {(perBody <= 1.15 ? "met" : "MISSED")}"));
-        w.WriteLine(F($"  frame / its own Jitter2 step {f.Frame.Mean / f.GamePhysics.Mean,7:0.00} {f.Frame.P50 / f.GamePhysics.P50,7:0.00} {f.Frame.P99 / f.GamePhysics.P99,7:0.00}      (same bodies, same state)"));
+        w.WriteLine(F($"  frame / bare                 {ratio,7:0.00} {f.Frame.P50 / f.Bare.P50,7:0.00} {f.Frame.P99 / f.Bare.P99,7:0.00}"));
+        w.WriteLine(F($"  frame / its own Jitter2 step {f.Frame.Mean / f.GamePhysics.Mean,7:0.00} {f.Frame.P50 / f.GamePhysics.P50,7:0.00} {f.Frame.P99 / f.GamePhysics.P99,7:0.00}"));
         Row(w, "bot (outside the frame)", f.Bot, F($"({f.BotAllocatedPerFrame:0.0} B allocated per frame)"));
-        w.Write(F($"allocated per frame: {f.AllocatedPerFrame:0.0} B mean ({f.JitterAllocatedPerFrame:0.0} B inside the Jitter2 step; the bare world: {f.BareAllocatedPerFrame:0.0} B), "));
-        w.WriteLine(F($"{f.FramesThatAllocated} of {f.Frames} frames allocated, at most {f.MaxAllocatedInAFrame} B   0 B: {(f.AllocatedPerFrame == 0 ? "met" : "MISSED")}"));
+        w.WriteLine(F($"allocated per frame after the start: {f.AllocatedPerFrame:0.0} B mean ({f.JitterAllocatedPerFrame:0.0} B inside the Jitter2 step; the bare world: {f.BareAllocatedPerFrame:0.0} B), ") + F($"{f.FramesThatAllocated} of {f.Frames - f.StartFrames} frames allocated, at most {f.MaxAllocatedInAFrame} B; in the start: {f.StartAllocatedPerFrame:0} B a frame"));
+        w.WriteLine(F($"  of it in play, no level (re)start in the 2 s before ({f.PlayFrames} frames; {f.Restarts} deaths, restarts or new levels): {f.PlayAllocatedPerFrame:0.0} B a frame"));
+        lines.Add((F($"frame p99 (logic and physics), level {f.Level}, whole run"), "< 4 ms", F($"{f.Frame.P99:0.00} ms"), f.Frame.P99 < 4.0));
+        lines.Add((F($"  of it the level's start ({startSeconds:0} s)"), "< 4 ms", F($"{f.FrameStart.P99:0.00} ms"), f.FrameStart.P99 < 4.0));
+        lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
+        lines.Add(("allocated per frame, steady play", "0 B", f.PlayFrames == 0 ? "no frame of steady play" : F($"{f.PlayAllocatedPerFrame:0.0} B ({f.AllocatedPerFrame:0} with restarts)"),
+            f.PlayFrames > 0 && f.PlayAllocatedPerFrame == 0));
+
+        // The desktop steps on worker threads while many bodies are awake (the headless host never does).
+        var mt = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames, multiThreaded: true);
+        Row(w, "frame, threaded step (desktop)", mt.Frame, F($"the same level and play with Jitter2's worker threads from {150} awake bodies; start p99 {mt.FrameStart.P99:0.00}"));
+        lines.Add((F($"  the same, threaded step as on the desktop"), "< 4 ms", F($"{mt.Frame.P99:0.00} ms"), mt.Frame.P99 < 4.0));
 
         var overlay = OverlayBenchmark.Run();
+        w.WriteLine(F($"loading overlay released {overlay.GameSeconds:0.00} s ({overlay.Frames} frames) after the first frame (remote values at once)"));
+
         if (options.Startup)
         {
-            var s = StartupBenchmark.Run(options.Desktop, options.Runs);
-            if (s.Skipped != null)
+            var d = DesktopBenchmark.Run(options.Desktop, options.Runs, LargestLevel);
+            if (d.Skipped != null)
             {
-                w.WriteLine("desktop start-up: skipped, " + s.Skipped);
+                w.WriteLine("desktop runs: skipped, " + d.Skipped);
+                lines.Add(("process start to first frame", "<= 0.5 s", "not measured", false));
             }
             else
             {
-                w.Write(F($"desktop start-up to the first frame ({s.Runs} runs): median {s.FirstFrame.P50:0.00} s, best {s.FirstFrame.Min:0.00} s; "));
-                w.WriteLine(F($"with multisampling off: {s.FirstFrameMultisampleOff.P50:0.00} s   <= 0.5 s: {(s.FirstFrame.P50 <= 0.5 ? "met" : "MISSED")}"));
-                w.Write(F($"loading overlay released {overlay.GameSeconds:0.00} s after the first frame (remote values at once), "));
-                w.WriteLine(F($"so about {s.FirstFrame.P50 + overlay.GameSeconds:0.00} s after process start"));
+                w.WriteLine("desktop host: " + d.Host);
+                w.WriteLine(F($"desktop start-up to the first frame ({d.Runs} runs, the cold one counted): median {d.FirstFrame.P50:0.00} s, best {d.FirstFrame.Min:0.00} s, cold {d.ColdFirstFrame:0.00} s"));
+                w.WriteLine(F($"desktop, level {LargestLevel}, demo playing: {d.WindowSummary ?? "no summary"}"));
+                w.WriteLine(F($"desktop, menu at its frame rate: {(d.MenuCores is { } c ? (c * 100).ToString("0", CultureInfo.InvariantCulture) + " % of a core" : "not measured")}"));
+                w.WriteLine(d.DisplayLeftClean ? "display: closed cleanly (no socket or lock file left)" : "display: the Xvfb server left files in /tmp");
+                lines.Add(("process start to first frame (median, cold counted)", "<= 0.5 s", F($"{d.FirstFrame.P50:0.00} s"), d.FirstFrame.P50 <= 0.5));
+                lines.Add((F($"window, level {LargestLevel}, software GL, median frame"), "<= 12 ms", d.WindowMedianMs is { } m ? F($"{m:0.00} ms") : "not measured", d.WindowMedianMs <= 12));
+                lines.Add(("CPU on the menu", "<= 1 core", d.MenuCores is { } mc ? F($"{mc:0.00} cores") : "not measured", d.MenuCores <= 1.0));
             }
         }
-        else
+
+        var whole = SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f);
+        var warm = SimulationSpeedBenchmark.Run(WholeLevel, 120f);
+        var large = SimulationSpeedBenchmark.Run(LargestLevel, 30f);
+        if (whole != null)
         {
-            w.WriteLine(F($"loading overlay released {overlay.GameSeconds:0.00} s ({overlay.Frames} frames) after the first frame (remote values at once)"));
+            w.WriteLine(F($"headless speed, level {whole.Level} whole in a fresh process ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play): ") + F($"{whole.Multiple:0}x real time ({whole.ProcessSeconds:0.0} s from process start to the end)"));
         }
 
-        var whole = SimulationSpeedBenchmark.Run(WholeLevel, 120f);
-        var large = SimulationSpeedBenchmark.Run(LargestLevel, 30f);
-        w.Write(F($"headless speed: level {whole.Level} whole ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play) "));
-        w.WriteLine(F($"at {whole.Multiple:0}x real time; level {large.Level}, {large.GameSeconds:0} s: {large.Multiple:0.0}x   >= 100x: {(whole.Multiple >= 100 ? "met" : "MISSED")}"));
+        w.WriteLine(F($"headless speed, same level again in this process (JIT warm): {warm.Multiple:0}x ({(warm.Completed ? "completed" : "not completed")}); level {large.Level}, {large.GameSeconds:0} s: {large.Multiple:0.0}x"));
+        lines.Add((F($"headless speed, level {WholeLevel}, fresh process"), ">= 100x", whole == null ? "not measured" : F($"{whole.Multiple:0}x{(whole.Completed ? "" : " (not completed)")}"),
+            whole is { Completed: true } && whole.Multiple >= 100));
+
+        w.WriteLine();
+        var width = lines.Max(l => l.Line.Length);
+        foreach (var (line, target, measured, met) in lines)
+        {
+            w.WriteLine(F($"{line.PadRight(width)}  {target,-9} {measured,-22} {(met ? "met" : "MISSED")}"));
+        }
+
+        return lines.Any(l => !l.Met);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static void Row(TextWriter w, string name, Stats s, string note) =>

@@ -1,4 +1,5 @@
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -8,11 +9,12 @@ namespace CubeCarrier.Bench;
 
 /// <summary>
 /// A bare Jitter2 world holding a copy of every body of the game's world (same shapes, mass, material, damping and
-/// solver settings; triggers left out, since Jitter2 has none). It runs on its own, driven the way the game drives
-/// its world: before each step it takes, from the moment the game's step began, the state of the bodies the game
-/// moves itself (the carrier, kinematic obstacles, cubes frozen or released) and steps once. The cubes it pushes
-/// are its own, so it does the work of the same scene without the engine and game around it. (Copying every body
-/// each step is no good: a pose set on a Jitter2 body drops its contacts, and the copy would then do more work.)
+/// solver settings; triggers left out, since Jitter2 has none) behind the game's own collision filters (the
+/// broad-phase layer filter and the tree's pair filter, asked about the game's bodies). Before each of its steps
+/// it takes the state every moving body had when the game's step began (pose, velocity, motion type, awake or
+/// asleep), so the next bare step does the work of the game's step: the same bodies, awake the same, in the
+/// same places. Only what differs is set (a body set to where it already is keeps its contacts); how many
+/// bodies that was is counted.
 /// </summary>
 internal sealed class ShadowWorld : IDisposable
 {
@@ -23,15 +25,16 @@ internal sealed class ShadowWorld : IDisposable
     private BodyState[] _captured = [];
     private int _capturedCount;
     private readonly int _gameTotal;
-    private readonly int _carrier = -1;
 
-    public ShadowWorld(Scene scene, System.Numerics.Vector3 carrier)
+    public ShadowWorld(Scene scene)
     {
         var physics = scene.Physics;
         _game = physics.JitterWorld;
         physics.ApplySettingsTo(_bare);
+        _bare.BroadPhaseFilter = new GameFilter(_game.BroadPhaseFilter);
+        var treeFilter = _game.DynamicTree.Filter;
+        _bare.DynamicTree.Filter = (a, b) => GameFilter.GameProxy(a) is { } ga && GameFilter.GameProxy(b) is { } gb && treeFilter(ga, gb);
         var triggers = TriggerBounds(scene);
-        var nearest = float.PositiveInfinity;
         foreach (var body in _game.RigidBodies)
         {
             if (body.MotionType == MotionType.Static && IsTrigger(body, triggers))
@@ -41,12 +44,6 @@ internal sealed class ShadowWorld : IDisposable
 
             _gameBodies.Add(body);
             _bareBodies.Add(Copy(body));
-            var d = (body.Position - new JVector(carrier.X, carrier.Y, carrier.Z)).LengthSquared();
-            if (body.MotionType == MotionType.Dynamic && d < nearest)
-            {
-                nearest = d;
-                _carrier = _gameBodies.Count - 1;
-            }
         }
 
         _captured = new BodyState[_gameBodies.Count];
@@ -59,7 +56,7 @@ internal sealed class ShadowWorld : IDisposable
     /// <summary>Milliseconds the last capture took inside the game's step (to be taken off the game's time).</summary>
     public double LastCaptureMilliseconds { get; private set; }
 
-    /// <summary>Driven bodies whose pose was set before the last bare step.</summary>
+    /// <summary>Bodies whose state was set before the last bare step (they differed from the game's).</summary>
     public int LastResynced { get; private set; }
 
     /// <summary>Dynamic and kinematic bodies awake in the bare world.</summary>
@@ -78,7 +75,9 @@ internal sealed class ShadowWorld : IDisposable
     }
 
     /// <summary>True while the game's world holds the bodies it held when copied (a level change breaks the copy).</summary>
-    public bool IsCurrent => _game.RigidBodies.Count == _gameTotal;
+    public bool IsCurrent => !_stale && _game.RigidBodies.Count == _gameTotal;
+
+    private bool _stale;
 
     /// <summary>Takes the captured state and steps the bare world once; returns the step's milliseconds.</summary>
     public double Step(float dt)
@@ -116,6 +115,13 @@ internal sealed class ShadowWorld : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = _gameBodies[i];
+            if (b.Handle.IsZero)
+            {
+                _stale = true; // removed from the game's world (and perhaps another added): copy again
+                _capturedCount = 0;
+                return;
+            }
+
             _captured[i] = new BodyState(b.Position, b.Orientation, b.Velocity, b.AngularVelocity, b.MotionType, b.IsActive);
         }
 
@@ -139,30 +145,43 @@ internal sealed class ShadowWorld : IDisposable
                 b.MotionType = s.Motion; // a cube released or frozen by the game
             }
 
-            // The carrier is steered and turned by the game every step; kinematic bodies are moved by it.
-            if (i != _carrier && s.Motion != MotionType.Kinematic)
+            if (!s.Active && !b.IsActive && Near(b.Position, s.Position) && Near(b.Orientation, s.Orientation))
             {
-                continue;
+                continue; // asleep in both worlds, in the same place
             }
 
-            if (!s.Active && !b.IsActive)
-            {
-                continue;
-            }
-
-            if (!Near(b.Position, s.Position) || !Near(b.Orientation, s.Orientation))
+            var moved = false;
+            if (!Near(b.Position, s.Position))
             {
                 b.Position = s.Position;
-                b.Orientation = s.Orientation;
-                resynced++;
+                moved = true;
             }
 
-            b.Velocity = s.Velocity;
-            b.AngularVelocity = s.AngularVelocity;
+            if (!Near(b.Orientation, s.Orientation))
+            {
+                b.Orientation = s.Orientation;
+                moved = true;
+            }
+
+            if (!Near(b.Velocity, s.Velocity))
+            {
+                b.Velocity = s.Velocity;
+                moved = true;
+            }
+
+            if (!Near(b.AngularVelocity, s.AngularVelocity))
+            {
+                b.AngularVelocity = s.AngularVelocity;
+                moved = true;
+            }
+
             if (s.Active != b.IsActive)
             {
                 b.SetActivationState(s.Active);
+                moved = true;
             }
+
+            resynced += moved ? 1 : 0;
         }
 
         LastResynced = resynced;
@@ -171,6 +190,7 @@ internal sealed class ShadowWorld : IDisposable
     private RigidBody Copy(RigidBody source)
     {
         var body = _bare.CreateRigidBody();
+        body.Tag = source; // the filters ask about the game's body
         body.Position = source.Position;
         body.Orientation = source.Orientation;
         foreach (var shape in source.Shapes)
@@ -244,6 +264,43 @@ internal sealed class ShadowWorld : IDisposable
     private static bool Near(JVector a, JVector b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
 
     private static bool Near(JQuaternion a, JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
+
+    /// <summary>The game's broad-phase filter, asked about the game's shapes behind the bare ones.</summary>
+    private sealed class GameFilter(IBroadPhaseFilter? inner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (inner == null)
+            {
+                return true;
+            }
+
+            var a = GameProxy(proxyA);
+            var b = GameProxy(proxyB);
+            return a != null && b != null && inner.Filter(a, b);
+        }
+
+        /// <summary>The game's shape behind a bare one; null when the game's body no longer has it.</summary>
+        public static IDynamicTreeProxy? GameProxy(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not RigidBody game)
+            {
+                return proxy;
+            }
+
+            var own = shape.RigidBody.Shapes;
+            var theirs = game.Shapes;
+            for (var i = 0; i < own.Count && i < theirs.Count; i++)
+            {
+                if (ReferenceEquals(own[i], shape))
+                {
+                    return theirs[i];
+                }
+            }
+
+            return null;
+        }
+    }
 
     private readonly record struct BodyState(JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity, MotionType Motion, bool Active);
 }

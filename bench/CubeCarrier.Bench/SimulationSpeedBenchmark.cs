@@ -1,12 +1,29 @@
 using System.Diagnostics;
+using System.Globalization;
 using CubeCarrier.Game;
 
 namespace CubeCarrier.Bench;
 
 /// <summary>A whole level played by the bot on the headless host: game seconds per wall second.</summary>
-internal sealed record SimulationSpeedResult(int Level, bool Completed, double GameSeconds, double WallSeconds, float Score, int Total)
+internal sealed record SimulationSpeedResult(int Level, bool Completed, double GameSeconds, double WallSeconds, float Score, int Total, double ProcessSeconds)
 {
     public double Multiple => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
+
+    /// <summary>The line a child process prints for its parent.</summary>
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"speed {Level} {(Completed ? 1 : 0)} {GameSeconds:R} {WallSeconds:R} {Score:R} {Total} {ProcessSeconds:R}");
+
+    public static SimulationSpeedResult? FromLine(string? line)
+    {
+        var p = line?.Trim().Split(' ');
+        if (p is not { Length: 8 } || p[0] != "speed")
+        {
+            return null;
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        return new SimulationSpeedResult(int.Parse(p[1], c), p[2] == "1", double.Parse(p[3], c), double.Parse(p[4], c), float.Parse(p[5], c), int.Parse(p[6], c), double.Parse(p[7], c));
+    }
 }
 
 internal static class SimulationSpeedBenchmark
@@ -20,6 +37,31 @@ internal static class SimulationSpeedBenchmark
         var result = session.Bot.PlayLevel(maxSeconds);
         wall.Stop();
         var total = LevelManager.Instance.LevelPack[level].LevelData.TotalCubeCount;
-        return new SimulationSpeedResult(level, result.Completed, result.Seconds, wall.Elapsed.TotalSeconds, result.Score, total);
+        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        return new SimulationSpeedResult(level, result.Completed, result.Seconds, wall.Elapsed.TotalSeconds, result.Score, total, sinceStart);
+    }
+
+    /// <summary>
+    /// The same in a fresh process of the bench (nothing compiled yet, as when the game or a test run starts):
+    /// what a player's or a test's first level costs.
+    /// </summary>
+    public static SimulationSpeedResult? RunFresh(int level, float maxSeconds)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(typeof(SimulationSpeedBenchmark).Assembly.Location);
+        info.ArgumentList.Add("--speed");
+        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
+        info.ArgumentList.Add(((int)maxSeconds).ToString(CultureInfo.InvariantCulture));
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(600_000))
+        {
+            process.Kill(true);
+            return null;
+        }
+
+        File.WriteAllText(Path.Combine(RunFolder.Path, "speed-" + level.ToString(CultureInfo.InvariantCulture) + ".log"), output.Result + errors.Result);
+        return output.Result.Split('\n').Select(SimulationSpeedResult.FromLine).LastOrDefault(r => r != null);
     }
 }

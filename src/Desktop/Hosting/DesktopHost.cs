@@ -18,6 +18,9 @@ internal static class DesktopHost
     /// <summary>4× multisampling: "auto" (on, unless a software renderer is expected), "true" or "false".</summary>
     public const string MultisampleSetting = "Display.Multisample";
 
+    /// <summary>"false" keeps a player's window on single-threaded physics steps.</summary>
+    public const string MultiThreadedSetting = "Physics.MultiThreaded";
+
     /// <summary>
     /// Runs until the window closes (or, unattended, for the given frames) and returns the process exit code.
     /// With <paramref name="replay"/> the window plays that recording instead of taking input.
@@ -61,6 +64,7 @@ internal static class DesktopHost
     {
         var software = MultisampleChoice.SoftwareRendererExpected(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), MultisampleChoice.HasGpuDevice());
         var wanted = MultisampleChoice.Decide(multisample, software);
+        SoftwareRasteriser.Apply(software);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (wanted ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(width, height, Title);
@@ -115,6 +119,10 @@ internal static class DesktopHost
                 scene.Screen.DpiFollowsSize = true;
                 scene.Screen.Resize(width, height);
                 scene.Screen.ResolutionRequested += static (w, h) => Raylib.SetWindowSize(w, h);
+                // A player's window steps physics on worker threads when many bodies are awake; an unattended run
+                // and a replay stay single-threaded, so they repeat exactly.
+                scene.Physics.MultiThreaded = _replay == null && !_args.IsUnattended &&
+                    !string.Equals(_context.Settings.GetString(MultiThreadedSetting, "true"), "false", StringComparison.OrdinalIgnoreCase);
                 if (_replay != null)
                 {
                     var player = new ReplayPlayer(_replay, scene, _game.Overlay, _desktop.Clock, _platform) { Report = Console.WriteLine };

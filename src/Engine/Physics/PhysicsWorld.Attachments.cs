@@ -238,6 +238,7 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(PhysicsBody body)
     {
         _world.Remove(body.Native);
+        _removedSinceTrim++;
         var last = _bodies[^1];
         _bodies[body.Index] = last;
         last.Index = body.Index;

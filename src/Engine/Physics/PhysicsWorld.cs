@@ -25,6 +25,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<PhysicsBody> _bodies = new();
     private bool _disposed;
 
+    /// <summary>Bodies removed (a level's cubes parked) before the world's spare capacity is released.</summary>
+    private const int TrimAfterRemovals = 200;
+
+    private int _removedSinceTrim;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -81,8 +86,19 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.AllowDeactivation = value;
     }
 
-    /// <summary>Steps on Jitter2's worker threads. Off by default: single-threaded steps repeat exactly.</summary>
+    /// <summary>
+    /// Steps on Jitter2's worker threads once at least <see cref="MultiThreadedFromAwakeBodies"/> bodies are awake
+    /// (below that the hand-over costs more than it saves); the workers are paused after each step, so they take
+    /// no CPU between frames.
+    /// Off by default: single-threaded steps repeat exactly.
+    /// </summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>Awake bodies from which a <see cref="MultiThreaded"/> world uses its worker threads.</summary>
+    public int MultiThreadedFromAwakeBodies { get; set; } = 150;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Whether <see cref="Raycast"/> and <see cref="OverlapSphere(Vector3,float,List{Collider},int)"/> see triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -171,12 +187,27 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        if (_removedSinceTrim >= TrimAfterRemovals)
+        {
+            // A level's bodies went back to a pool: Jitter2 keeps the capacity its islands and contact sets
+            // grew to, and over many levels that adds up; let it go (what the next level needs grows again).
+            _removedSinceTrim = 0;
+            _world.Trim();
+        }
+
         SyncTransforms();
         PrepareBodies(dt);
         IsStepping = true;
         try
         {
-            _world.Step(dt, MultiThreaded);
+            var threaded = MultiThreaded && _world.RigidBodies.ActiveCount >= MultiThreadedFromAwakeBodies;
+            LastStepMultiThreaded = threaded;
+            _world.Step(dt, threaded);
+            if (threaded)
+            {
+                // Idle workers spin until paused: between frames they would burn the cores the renderer needs.
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            }
         }
         finally
         {
@@ -228,6 +259,31 @@ public sealed partial class PhysicsWorld : IDisposable
 
             body.WasActive = active;
         }
+    }
+
+    /// <summary>
+    /// Puts a body's island to sleep at once when nothing in it moves faster than <paramref name="threshold"/>
+    /// (m/s and rad/s): a body asked to sleep that Jitter2 woke for its new contacts. An island that holds a
+    /// moving body (the carrier pushing the cube) stays awake.
+    /// </summary>
+    internal void SleepIslandIfResting(RigidBody native, float threshold)
+    {
+        var island = native.Island;
+        if (island == null)
+        {
+            return;
+        }
+
+        var limit = threshold * threshold;
+        foreach (var body in island.Bodies)
+        {
+            if (body.MotionType == MotionType.Kinematic || body.Velocity.LengthSquared() > limit || body.AngularVelocity.LengthSquared() > limit)
+            {
+                return;
+            }
+        }
+
+        _world.ForceSleepIsland(island);
     }
 
     private void DisposeWorld()

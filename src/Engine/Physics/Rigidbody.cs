@@ -18,6 +18,8 @@ public sealed class Rigidbody : Behaviour
     private bool _isKinematic;
     private float _linearDamping;
     private float _angularDamping = 0.05f;
+    private float _sleepThreshold = DefaultSleepThreshold;
+    private float _sleepTime = DefaultSleepTime;
     private RigidbodyConstraints _constraints;
     private CollisionDetectionMode _collisionDetection;
     private Vector3 _constantForce;
@@ -39,6 +41,11 @@ public sealed class Rigidbody : Behaviour
     private bool _hasRotateTarget;
     private float _dampingStep = -1f;
     private Activation _activation;
+
+    /// <summary>Steps after <see cref="Sleep"/> in which a body woken by Jitter2 itself is put back to sleep.</summary>
+    private const int SleepRetries = 3;
+
+    private int _sleepSteps;
 
     private enum Activation
     {
@@ -165,6 +172,43 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Speed below which a body counts as resting (m/s, and rad/s for its turn).</summary>
+    public const float DefaultSleepThreshold = 0.316f;
+
+    /// <summary>Seconds a body stays below its threshold before its island may sleep.</summary>
+    public const float DefaultSleepTime = 1f;
+
+    /// <summary>
+    /// Below this speed (linear in m/s and angular in rad/s) the body counts as resting; an island of touching
+    /// bodies falls asleep once all of them have rested for their <see cref="SleepTime"/>.
+    /// </summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            _sleepThreshold = MathF.Max(0f, value);
+            if (Body != null)
+            {
+                Body.Native.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+            }
+        }
+    }
+
+    /// <summary>Seconds below <see cref="SleepThreshold"/> before the body's island may fall asleep.</summary>
+    public float SleepTime
+    {
+        get => _sleepTime;
+        set
+        {
+            _sleepTime = MathF.Max(0f, value);
+            if (Body != null)
+            {
+                Body.Native.DeactivationTime = TimeSpan.FromSeconds(_sleepTime);
+            }
+        }
+    }
+
     public RigidbodyConstraints Constraints
     {
         get => _constraints;
@@ -277,6 +321,7 @@ public sealed class Rigidbody : Behaviour
 
         Body.Native.SetActivationState(false);
         _activation = Activation.SleepRequested;
+        _sleepSteps = SleepRetries;
     }
 
     public void WakeUp() => Wake();
@@ -359,6 +404,7 @@ public sealed class Rigidbody : Behaviour
         _angularVelocity = Vector3.Zero;
         _dampingStep = -1f;
         _activation = Activation.Unchanged;
+        _sleepSteps = 0;
         KinematicMoving = false;
     }
 
@@ -372,6 +418,8 @@ public sealed class Rigidbody : Behaviour
         native.EnableCcd = _collisionDetection == CollisionDetectionMode.Continuous;
         native.AllowedMotion = _isKinematic ? MotionAxes.All : AllowedAxes(_constraints);
         native.SetMassInertia(_mass);
+        native.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+        native.DeactivationTime = TimeSpan.FromSeconds(_sleepTime);
         if (!_isKinematic)
         {
             native.Velocity = _velocity.ToJitter();
@@ -382,6 +430,7 @@ public sealed class Rigidbody : Behaviour
         _angularVelocity = Vector3.Zero;
         _dampingStep = -1f;
         _activation = Activation.Unchanged;
+        _sleepSteps = 0;
         KinematicMoving = false;
         ClearPending();
     }
@@ -391,6 +440,7 @@ public sealed class Rigidbody : Behaviour
         Body = null;
         ClearPending();
         _activation = Activation.Unchanged;
+        _sleepSteps = 0;
         KinematicMoving = false;
     }
 
@@ -429,7 +479,21 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>After a step.</summary>
-    internal void EndStep() => _activation = Activation.Unchanged;
+    internal void EndStep()
+    {
+        // Jitter2 wakes a body that just turned dynamic, and bodies its new contacts touch, over the next steps,
+        // over a sleep asked for meanwhile: the sleep is asked again after each of those steps.
+        if (_sleepSteps > 0)
+        {
+            _sleepSteps--;
+            if (Body!.Native.IsActive)
+            {
+                Scene.Physics.SleepIslandIfResting(Body.Native, _sleepThreshold);
+            }
+        }
+
+        _activation = Activation.Unchanged;
+    }
 
     private void PrepareKinematic(RigidBody native, float dt)
     {
@@ -460,6 +524,7 @@ public sealed class Rigidbody : Behaviour
 
         Body.Native.SetActivationState(true);
         _activation = Activation.WakeRequested;
+        _sleepSteps = 0;
     }
 
     private void ClearPending()

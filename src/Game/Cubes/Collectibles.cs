@@ -41,10 +41,12 @@ public sealed class Collectibles : Behaviour
         rb.AngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>Makes the cube a dynamic body, asleep where it was placed: it wakes when something touches it.</summary>
     public void Activate()
     {
         rb.UseGravity = true;
         rb.IsKinematic = false;
+        rb.Sleep();
     }
 
     public void ChangeCollectible(CollectibleOwner owner)

@@ -6,6 +6,15 @@ namespace CubeCarrier.Game;
 /// <summary>The cube template and the pool of 750 copies, all made before the first frame.</summary>
 internal static class PoolBuilder
 {
+    /// <summary>Width and depth of a cube's collider, as a fraction of the cube (its height is whole).</summary>
+    public const float CubeFootprint = 0.96f;
+
+    /// <summary>Seconds a cube rests before its island may sleep (Jitter2's default is 1).</summary>
+    public const float CubeSleepTime = 0.25f;
+
+    /// <summary>A cube slower than this (m/s, rad/s) is resting: a free cube sliding this slowly stops within a tenth of a second.</summary>
+    public const float CubeSleepThreshold = 0.5f;
+
     public static CollectiblesPool Build(Scene scene)
     {
         var root = scene.CreateObject("CollectiblesPool");
@@ -29,8 +38,15 @@ internal static class PoolBuilder
         body.UseGravity = false;
         body.AngularDamping = 0.6f;
         body.LinearDamping = 0.1f;
+        // A pushed cube comes to rest within a fraction of a second; its island may sleep soon after.
+        body.SleepTime = CubeSleepTime;
+        body.SleepThreshold = CubeSleepThreshold;
         var collider = template.AddComponent<BoxCollider>();
         collider.Friction = 0.5f;
+        // Levels lay cubes edge to edge: a collider a little narrower than the spacing keeps neighbours from
+        // touching, so a field is many small islands (each sleeps on its own) instead of one that never rests.
+        // Full height, so stacks and the floor hold them exactly where they are placed.
+        collider.Size = new Vector3(CubeFootprint, 1f, CubeFootprint);
         var animator = template.AddComponent<Animator>();
         animator.Controller = Effects.CubeAnimations;
         animator.Enabled = false;

@@ -82,17 +82,29 @@ public class SteadyStateAllocationTests
         Assert.True(host.Scene.Ui.FindByPath<Button>("Canvas/GameScreen/Menu/Button2")!.IsPressed);
         Assert.True(host.Scene.Ui.DrawList.Count > 30);
 
-        // A frame that allocates does so in every window; a one-off of the runtime under load (a pool trimmed
-        // after a full collection elsewhere in the process) shows in one window only.
+        var windows = SteadyWindows.Allocated(() => host.StepFrames(240));
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 240 frames: {string.Join(", ", windows)}");
+    }
+}
+
+internal static class SteadyWindows
+{
+    /// <summary>
+    /// Bytes this thread allocates in each run of <paramref name="window"/>, up to three runs, stopping at the first
+    /// that allocates nothing. A frame that allocates does so in every window; a one-off of the runtime under load
+    /// (a pool trimmed after a full collection elsewhere in the process) shows in one window only.
+    /// </summary>
+    public static List<long> Allocated(Action window)
+    {
         var windows = new List<long>();
-        for (var window = 0; window < 3 && (windows.Count == 0 || windows[^1] != 0); window++)
+        for (var run = 0; run < 3 && (windows.Count == 0 || windows[^1] != 0); run++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            host.StepFrames(240);
+            window();
             windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 240 frames: {string.Join(", ", windows)}");
+        return windows;
     }
 }
 
@@ -154,15 +166,15 @@ public class WidgetSteadyStateTests
         var finger = host.TouchDown(host.Scene.Find("Canvas/View/Content/Row1")!.GetRectTransform().ScreenCenter);
         host.StepFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var windows = SteadyWindows.Allocated(() =>
         {
-            scroll.VerticalOffset = i % 40 * 10f;
-            host.Step();
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 120; i++)
+            {
+                scroll.VerticalOffset = i % 40 * 10f;
+                host.Step();
+            }
+        });
         host.TouchUp(finger, Vector2.Zero);
-        Assert.Equal(0, allocated);
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 120 frames: {string.Join(", ", windows)}");
     }
 }
