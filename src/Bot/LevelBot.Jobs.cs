@@ -414,7 +414,7 @@ public sealed partial class LevelBot
             var p = BotMath.ClampToField(_carrier + dir * (room - here + 0.5f), _planner.Room * 0.85f);
             var clearance = _field.StaticClearance(p);
             // Ahead (turning little) is preferred: a reverse swings the carrier's ends too.
-            var score = clearance + 0.2f * Vector2.Dot(dir, _forward);
+            var score = clearance + 0.6f * Vector2.Dot(dir, _forward);
             if (clearance > here && _field.StaticSegmentClearance(_carrier, p) >= here * 0.9f && score > bestRoom)
             {
                 bestRoom = score;
