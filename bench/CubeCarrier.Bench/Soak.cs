@@ -215,6 +215,8 @@ internal sealed class Soak : IDisposable
         {
             if (Flow.State == LevelManager.FlowState.BonusTimeEnded)
             {
+                Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  bonus level {Flow.CurrentLevel?.LevelData.Index} when the clock stopped: {Flow.LevelScore:0} of {Flow.CurrentLevel?.LevelData.TotalCubeCount} cubes{(continued ? "" : ", continued")}"));
                 Bot.Release();
                 Host.Step();
                 if (!continued)

@@ -46,5 +46,19 @@ internal sealed class BotPath
         }
     }
 
+    /// <summary>Puts a point before the others (the path is about to be followed from its start).</summary>
+    public void Prepend(Vector2 p)
+    {
+        if (Count >= _points.Length)
+        {
+            Count--;
+        }
+
+        Array.Copy(_points, 0, _points, 1, Count);
+        _points[0] = p;
+        Count++;
+        Index = 0;
+    }
+
     public void Advance() => Index++;
 }

@@ -361,13 +361,68 @@ public sealed partial class LevelBot
             }
         }
 
-        if (_grid.Plan(_target, to, _path) || _planner.Plan(_target, to, _path) || _tightPlanner.Plan(_target, to, _path))
+        // Close to a still obstacle (the end of a push beside a bar), the carrier first drives clear of it: turning
+        // on the spot there swings its rear into the obstacle.
+        var from = _target;
+        Vector2? escape = null;
+        if (PlanFrom(from, to) && _path.Count > 0 && _field.StaticSegmentClearance(_carrier, _path[0]) < _field.StaticClearance(_carrier) - 0.05f)
         {
+            // Only when the way leads closer to the obstacle: straight on through a gap is safe.
+            escape = EscapePoint();
+        }
+
+        if (escape is { } e)
+        {
+            from = e;
+        }
+
+        if (PlanFrom(from, to))
+        {
+            if (escape is { } first)
+            {
+                _path.Prepend(first);
+            }
+
             _extend = BotMath.Direction(_path.Count > 1 ? _path[_path.Count - 2] : _target, to, Vector2.UnitY);
             return true;
         }
 
         return false;
+    }
+
+    private bool PlanFrom(Vector2 from, Vector2 to) =>
+        _grid.Plan(from, to, _path) || _planner.Plan(from, to, _path) || _tightPlanner.Plan(from, to, _path);
+
+    /// <summary>
+    /// Where to drive first when the carrier is closer to a still obstacle than the planner's room: the nearby point,
+    /// straight ahead or to a side, with the most room; null when the carrier is clear already.
+    /// </summary>
+    private Vector2? EscapePoint()
+    {
+        var room = _planner.Room;
+        var here = _field.StaticClearance(_carrier);
+        if (here >= room)
+        {
+            return null;
+        }
+
+        Vector2? best = null;
+        var bestRoom = here;
+        for (var i = 0; i < 12; i++)
+        {
+            var dir = BotMath.Yaw(_forward, i * MathF.Tau / 12f);
+            var p = BotMath.ClampToField(_carrier + dir * (room - here + 0.5f), _planner.Room * 0.85f);
+            var clearance = _field.StaticClearance(p);
+            // Ahead (turning little) is preferred: a reverse swings the carrier's ends too.
+            var score = clearance + 0.6f * Vector2.Dot(dir, _forward);
+            if (clearance > here && _field.StaticSegmentClearance(_carrier, p) >= here * 0.9f && score > bestRoom)
+            {
+                bestRoom = score;
+                best = p;
+            }
+        }
+
+        return best;
     }
 
     private static bool AppendPlan(PathPlanner planner, Vector2 from, Vector2 to, BotPath path)

@@ -114,15 +114,19 @@ public sealed partial class LevelBot
     private void StartBacking()
     {
         var room = _planner.Room * 0.85f;
-        var back = BotMath.ClampToField(_carrier - _pushDirection * (1.0f * _scale + 0.4f), room);
         _path.Clear();
-        if (_field.StaticSegmentClearance(_carrier, back) >= CarrierReach * _scale * 0.8f)
+        _path.Add(_carrier);
+        // Back off, but not so close to a still obstacle that the turn for the next job swings the carrier into it.
+        var keep = MathF.Min(_planner.Room, _field.StaticClearance(_carrier));
+        for (var fraction = 1f; fraction > 0.2f; fraction -= 0.25f)
         {
-            _path.Add(back);
-        }
-        else
-        {
-            _path.Add(_carrier);
+            var back = BotMath.ClampToField(_carrier - _pushDirection * ((1.0f * _scale + 0.4f) * fraction), room);
+            if (_field.StaticSegmentClearance(_carrier, back) >= MathF.Max(keep, CarrierReach * _scale * 0.8f))
+            {
+                _path.Clear();
+                _path.Add(back);
+                break;
+            }
         }
 
         _extend = -_pushDirection;

@@ -2,7 +2,11 @@ using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.Bot;
 
-/// <summary>The game stays completable: the bot plays the first levels of the pack (up to the first bonus series) through the touch path.</summary>
+/// <summary>
+/// The game stays completable: the bot plays the levels of the pack through the touch path, the obstacle levels among
+/// them, each well within the soak's 100 s (the largest levels, 17 to 21, cost too long for the suite: the balance
+/// report and the soak play them).
+/// </summary>
 public class LevelBotTests
 {
     [Theory]
@@ -12,6 +16,17 @@ public class LevelBotTests
     [InlineData(3)] // cubes end against the side walls: the wall runs and the corners' diagonals take them in
     [InlineData(4)] // a bonus series follows
     [InlineData(5)]
+    [InlineData(6)] // obstacles from here on: the bot drives clear of them before it turns
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)] // a spinning bar; the larger levels after it are the balance report's and the soak's
     public void TheBotCompletesTheLevelWithoutBreakingTheCarrier(int level)
     {
         using var rig = level == 0
@@ -27,7 +42,7 @@ public class LevelBotTests
         var total = rig.Flow.CurrentLevel!.LevelData.TotalCubeCount;
 
         using var bot = new LevelBot(rig.Host);
-        var result = bot.PlayLevel(maxSeconds: 120f);
+        var result = bot.PlayLevel(maxSeconds: 100f); // the soak's time limit
 
         Assert.True(result.Completed, $"level {level}: {result.Score} of {total} cubes after {result.Seconds:0} s of play");
         Assert.Equal(0, result.Deaths);

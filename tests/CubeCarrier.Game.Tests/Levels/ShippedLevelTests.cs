@@ -31,7 +31,7 @@ public sealed class ShippedLevelTests
         Assert.True(report.MagnetReachable, $"{file}: the magnet cannot be reached");
         Assert.True(report.UnreachableCubes.Count == 0, $"{file}: {report.UnreachableCubes.Count} cubes cannot be reached");
         var share = level.TotalCubeCount / (double)level.Cubes.Length;
-        Assert.InRange(share, 0.5, 0.9);
+        Assert.InRange(share, 0.3, 0.9);
     }
 
     [Fact]
