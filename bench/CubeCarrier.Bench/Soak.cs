@@ -346,10 +346,12 @@ internal sealed class Soak : IDisposable
     }
 
     /// <summary>
-    /// Growing: after a whole round of the pack has been played (so every pool has grown to the largest level: the
-    /// cubes' animator bindings, the physics world's contact and island buffers), the heap still grows over the next
-    /// round by more than half a megabyte (least-squares slope over that round's levels). A shorter soak only
-    /// catches gross leaks: more than 4 MB and a half over its second half.
+    /// Growing: the heap at the same level of the pack is larger in the last round than in the round before by more
+    /// than half a megabyte on average. Comparing a level with itself keeps level size out of the judgement (a round
+    /// rises from the small first levels to the largest). With only two rounds the first still grows its pools (the
+    /// cubes' animator bindings, the physics world's contact and island buffers) up to the largest level, so only the
+    /// last level of each round is compared, where both have seen the largest. A shorter soak only catches gross
+    /// leaks: more than 4 MB and a half over its second half.
     /// </summary>
     private (double First, double Last, bool Growing, bool Judged) MemoryGrowth()
     {
@@ -359,28 +361,32 @@ internal sealed class Soak : IDisposable
         }
 
         var round = LevelManager.Instance.LevelPack.Length;
-        if (_memory.Count >= 2 * round)
+        var rounds = _memory.Count / round;
+        if (rounds >= 2)
         {
-            var n = round;
-            var start = _memory.Count - n;
-            double sx = 0, sy = 0, sxx = 0, sxy = 0;
-            for (var i = 0; i < n; i++)
-            {
-                var y = _memory[start + i];
-                sx += i;
-                sy += y;
-                sxx += i * (double)i;
-                sxy += i * y;
-            }
-
-            var slope = (n * sxy - sx * sy) / (n * sxx - sx * sx);
-            return (_memory[0], _memory[^1], slope * n > 0.5, true);
+            var last = (rounds - 1) * round;
+            var previous = last - round;
+            var growth = rounds >= 3
+                ? MeanDifference(previous, last, round)
+                : _memory[last + round - 1] - _memory[previous + round - 1];
+            return (_memory[0], _memory[^1], growth > 0.5, true);
         }
 
         var half = _memory.Count / 2;
         var middle = _memory[half];
         var growing = _memory.Count >= 8 && _memory[^1] - middle > Math.Max(4.0, middle * 0.5);
         return (_memory[0], _memory[^1], growing, false);
+    }
+
+    private double MeanDifference(int previous, int last, int count)
+    {
+        double sum = 0;
+        for (var i = 0; i < count; i++)
+        {
+            sum += _memory[last + i] - _memory[previous + i];
+        }
+
+        return sum / count;
     }
 
     private void OnLog(LogEntry entry)
