@@ -100,9 +100,11 @@ public sealed partial class LevelManager : Behaviour
                 ReachedTotal();
             }
 
-            if (MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush))
+            // The remote flag is asked only while a rush runs: the SDK's look-up boxes its values, and a collected
+            // cube outside a rush must not allocate.
+            if (ModeRegistry.CubeRush is { IsRushActive: true } rush && MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush))
             {
-                ModeRegistry.CubeRush?.UpdatePlayerValue(1);
+                rush.UpdatePlayerValue(1);
             }
         }
     }

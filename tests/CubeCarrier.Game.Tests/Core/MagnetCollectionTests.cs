@@ -64,4 +64,18 @@ public class MagnetCollectionTests
         Assert.Equal(Vector3.Zero, cube.rb.Velocity);
         Assert.True(Vector3.Distance(resting, cube.rb.Position) < 0.001f, "a frozen cube stays where it settled");
     }
+
+    [Fact]
+    public void CountingACollectedCubeOutsideACubeRushAllocatesNothing()
+    {
+        var (rig, _) = CollectOne();
+        using var __ = rig;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Flow.LevelScore += 1;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2f, rig.Flow.LevelScore);
+        Assert.Equal(0, allocated);
+    }
 }
