@@ -47,8 +47,16 @@ internal static class SimulationSpeedBenchmark
     /// </summary>
     public static SimulationSpeedResult? RunFresh(int level, float maxSeconds)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(typeof(SimulationSpeedBenchmark).Assembly.Location);
+        // The child is started the way this process was: through its own launcher when it has one (a
+        // self-contained publish), otherwise as "dotnet CubeCarrier.Bench.dll".
+        var launcher = Environment.ProcessPath;
+        var viaDotnet = launcher == null || Path.GetFileNameWithoutExtension(launcher) == "dotnet";
+        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : launcher!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (viaDotnet)
+        {
+            info.ArgumentList.Add(typeof(SimulationSpeedBenchmark).Assembly.Location);
+        }
+
         info.ArgumentList.Add("--speed");
         info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
         info.ArgumentList.Add(((int)maxSeconds).ToString(CultureInfo.InvariantCulture));
