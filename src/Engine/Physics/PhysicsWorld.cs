@@ -239,11 +239,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Dispatch();
     }
 
-    /// <summary>Sizes Jitter2's pools for the bodies in the world now (see <see cref="JitterPools"/>).</summary>
+    /// <summary>Sizes Jitter2's pools (see <see cref="JitterPools"/>) and the triggers' lists for the bodies in the world now.</summary>
     internal void ReservePools()
     {
         var bodies = _world.RigidBodies.Count;
         JitterPools.Reserve(_world, bodies * ContactsPerBodyInWorld, bodies, ContactsOnAMovingBody);
+        _triggers.Reserve(bodies);
     }
 
     private void PrepareBodies(float dt)

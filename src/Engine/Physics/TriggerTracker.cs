@@ -24,14 +24,34 @@ internal sealed class TriggerTracker(World world, LayerCollisionMatrix layers, C
 {
     private readonly List<Collider> _triggers = new();
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
+    private int _reserved;
     private int _mark;
 
     public int Count => _triggers.Count;
 
     public void Add(Collider trigger)
     {
-        trigger.Overlaps = new TriggerOverlaps();
+        var overlaps = new TriggerOverlaps();
+        overlaps.Inside.EnsureCapacity(_reserved);
+        overlaps.Found.EnsureCapacity(_reserved);
+        trigger.Overlaps = overlaps;
         _triggers.Add(trigger);
+    }
+
+    /// <summary>
+    /// Room for <paramref name="bodies"/> candidates and overlaps in every trigger (and in any added later), so a
+    /// zone that fills with a level's cubes never grows a list in play.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        _reserved = Math.Max(_reserved, bodies);
+        _candidates.EnsureCapacity(_reserved);
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var overlaps = _triggers[i].Overlaps!;
+            overlaps.Inside.EnsureCapacity(_reserved);
+            overlaps.Found.EnsureCapacity(_reserved);
+        }
     }
 
     /// <summary>Stops tracking; everything inside gets its exit.</summary>

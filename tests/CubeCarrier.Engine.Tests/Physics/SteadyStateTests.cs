@@ -107,6 +107,42 @@ public class SteadyStateTests
         Assert.InRange(physics.ActiveBodyCount, 51, 51); // the movers and the paddle; the grid sleeps
     }
 
+    // A zone that a level's cubes fill (the magnet's) sees more colliders at once than ever before in play: its
+    // lists have room for every body from the sizing on.
+    [Fact]
+    public void ATriggerFillingWithBodiesAllocatesNothing()
+    {
+        GameObject zone = null!;
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Floor(60f);
+            scene.CubeGrid(15, 10, 2, new Vector3(-20f, 0f, -3f)); // 300 resting, 2 m apart
+            zone = scene.StaticBox("Zone", new Vector3(0f, 1f, 0f), new Vector3(20f, 2f, 20f), trigger: true);
+            zone.AddComponent<ContactCounter>();
+        });
+        host.StepSeconds(1f);
+        var counter = zone.GetComponent<ContactCounter>()!;
+        // Once over the grid's edge (a column) and back, so the enters and exits have run before.
+        zone.Transform.Position = new Vector3(-1.5f, 1f, 0f);
+        host.StepSeconds(0.2f);
+        zone.Transform.Position = Vector3.Zero with { Y = 1f };
+        host.StepSeconds(0.2f);
+        var warm = counter.TriggerEnters;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Slid over the grid a column or so a frame, until it covers all of it.
+        for (var i = 1; i <= 32; i++)
+        {
+            zone.Transform.Position = new Vector3(-0.5f * i, 1f, 0f);
+            host.Step();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(warm is > 0 and < 64, $"{warm} entered the zone while warming");
+        Assert.True(counter.TriggerEnters - warm >= 200, $"{counter.TriggerEnters - warm} entered the zone");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Counts callbacks without allocating.</summary>
     private sealed class ContactCounter : Behaviour
     {
