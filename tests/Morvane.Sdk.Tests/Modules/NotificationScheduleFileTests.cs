@@ -28,6 +28,26 @@ public class NotificationScheduleFileTests
     }
 
     [Fact]
+    public void ALaterEntryWithTheSameIdentifierReplacesTheEarlierAndTheListsStopAtTheirCap()
+    {
+        var s = new NotificationSchedule();
+        for (var i = 0; i < NotificationScheduleFile.MaxEntries + 5; i++)
+        {
+            s.Channels.Add(new NotificationChannel("channel" + i, "Name", "Description", 3, true, true, 1));
+            s.Pending.Add(new DeviceNotification(i, "channel0", "Title", "Text", Fire, null, 1, false));
+        }
+
+        s.Pending.Insert(1, new DeviceNotification(0, "channel0", "Earlier", "Text", Fire, null, 1, false));
+
+        var read = NotificationScheduleFile.Parse(NotificationScheduleFile.Serialize(s), out var failure);
+
+        Assert.Null(failure);
+        Assert.Equal(NotificationScheduleFile.MaxEntries, read.Channels.Count);
+        Assert.Equal(NotificationScheduleFile.MaxEntries, read.Pending.Count); // ids 0-255, the second 0 in place of the first
+        Assert.Equal("Earlier", Assert.Single(read.Pending, n => n.Id == 0).Title);
+    }
+
+    [Fact]
     public void ARequestLeftPendingWhenTheGameEndedCountsAsNeverAnswered()
     {
         var s = Sample();

@@ -13,7 +13,6 @@ internal sealed class CatalogFile
     internal const string FileExtension = ".dat";
     internal const string TempSuffix = ".tmp";
     internal const string CorruptSuffix = ".corrupt";
-    internal const string PreviousSuffix = ".bak";
 
     /// <summary>Unreadable files kept: NAME.corrupt (the latest), NAME.corrupt.1, ... up to this many.</summary>
     internal const int CorruptGenerations = 3;
@@ -126,7 +125,7 @@ internal sealed class CatalogFile
     }
 
     /// <summary>The previous good generation of a catalog file, kept beside it at every save.</summary>
-    public static string PreviousPath(string path) => path + PreviousSuffix;
+    public static string PreviousPath(string path) => CubeCarrier.Engine.AtomicFile.PreviousPath(path);
 
     /// <summary>Whether the file or its previous generation is there to be read.</summary>
     public static bool AnyGenerationExists(string path) => File.Exists(path) || File.Exists(PreviousPath(path));

@@ -83,48 +83,8 @@ public static class NotificationScheduleFile
             }
 
             schedule.Permission = ReadPermission(root);
-            if (root.TryGetProperty("channels", out var channels) && channels.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var c in channels.EnumerateArray())
-                {
-                    if (schedule.Channels.Count >= MaxEntries)
-                    {
-                        break;
-                    }
-
-                    var channel = ReadChannel(c);
-                    if (channel == null)
-                    {
-                        Log.Warning($"[MorvaneSDK] -> A malformed channel in {FileName} was dropped");
-                        continue;
-                    }
-
-                    schedule.Channels.RemoveAll(x => x.Id == channel.Id);
-                    schedule.Channels.Add(channel);
-                }
-            }
-
-            if (root.TryGetProperty("pending", out var pending) && pending.ValueKind == JsonValueKind.Array)
-            {
-                foreach (var n in pending.EnumerateArray())
-                {
-                    if (schedule.Pending.Count >= MaxEntries)
-                    {
-                        Log.Warning($"[MorvaneSDK] -> {FileName} holds more than {MaxEntries} notifications; the rest were dropped");
-                        break;
-                    }
-
-                    var notification = ReadNotification(n);
-                    if (notification == null)
-                    {
-                        Log.Warning($"[MorvaneSDK] -> A malformed notification in {FileName} was dropped");
-                        continue;
-                    }
-
-                    schedule.Pending.RemoveAll(x => x.Id == notification.Id);
-                    schedule.Pending.Add(notification);
-                }
-            }
+            ReadEntries(root, "channels", "channel", schedule.Channels, ReadChannel, static (a, b) => a.Id == b.Id);
+            ReadEntries(root, "pending", "notification", schedule.Pending, ReadNotification, static (a, b) => a.Id == b.Id);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -207,6 +167,38 @@ public static class NotificationScheduleFile
         }
 
         return PermissionStatus.NotRequested;
+    }
+
+    /// <summary>
+    /// Reads the array under <paramref name="property"/> into <paramref name="into"/>: a malformed entry is dropped with a
+    /// warning, a later entry with the same identifier replaces the earlier one, and entries past the cap are dropped.
+    /// </summary>
+    private static void ReadEntries<T>(JsonElement root, string property, string kind, List<T> into, Func<JsonElement, T?> read, Func<T, T, bool> same)
+        where T : class
+    {
+        if (!root.TryGetProperty(property, out var array) || array.ValueKind != JsonValueKind.Array)
+        {
+            return;
+        }
+
+        foreach (var element in array.EnumerateArray())
+        {
+            if (into.Count >= MaxEntries)
+            {
+                Log.Warning($"[MorvaneSDK] -> {FileName} holds more than {MaxEntries} {kind} entries; the rest were dropped");
+                break;
+            }
+
+            var entry = read(element);
+            if (entry == null)
+            {
+                Log.Warning($"[MorvaneSDK] -> A malformed {kind} in {FileName} was dropped");
+                continue;
+            }
+
+            into.RemoveAll(x => same(x, entry));
+            into.Add(entry);
+        }
     }
 
     private static NotificationChannel? ReadChannel(JsonElement e)
