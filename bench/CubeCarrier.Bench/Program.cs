@@ -23,6 +23,7 @@ public static class Program
         "  --out DIR          this run's folder (default: a new one under the temp folder)\n" +
         "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
         "  --no-startup       skip the desktop start-up\n" +
+        "  --frame-dump FILE  only the single-threaded frame-cost run; each frame's stages written to FILE (CSV)\n" +
         "  --kill-test N      kill a saving child process N times per store; exit code 1 if more than a last write is lost";
 
     public static int Main(string[] args)
@@ -61,6 +62,13 @@ public static class Program
             if (options.KillTest is { } kills)
             {
                 return KillTest.Run(kills, Console.Out);
+            }
+
+            if (options.FrameDump is { } dumpPath)
+            {
+                Report.PrintFrameCost(Console.Out, FrameCostBenchmark.Run(Report.LargestLevel, options.Start, options.Frames, dumpPath: dumpPath));
+                Console.WriteLine("frames written to " + dumpPath);
+                return 0;
             }
 
             if (options.PlayLevel is { } level)
