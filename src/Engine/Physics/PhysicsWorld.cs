@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = KeepPair;
         _triggers = new TriggerTracker(_world, _layers, _events);
         _rayFilter = AcceptForQuery;
+        JitterWarmUp.Start();
     }
 
     // Jitter2 keeps bodies and contacts in unmanaged memory; a scene that is dropped without Dispose frees it here.

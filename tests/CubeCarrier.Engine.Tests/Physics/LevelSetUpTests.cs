@@ -105,4 +105,13 @@ public class LevelSetUpTests
             return pusher;
         }
     }
+
+    // Jitter2 marks its contact solver's methods for full optimisation, so no ahead-of-time image holds them and
+    // the first contact of a session would wait for their compilation; the world compiles them when it is made.
+    [Fact]
+    public void TheContactSolverMethodsCompiledAheadAreFound()
+    {
+        var names = JitterWarmUp.Methods().Select(m => m.Name).Order().ToArray();
+        Assert.Equal(new[] { "Initialize", "IterateAccelerated", "PrepareForIterationAccelerated", "UpdatePosition" }, names);
+    }
 }
