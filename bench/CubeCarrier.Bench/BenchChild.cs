@@ -8,10 +8,8 @@ namespace CubeCarrier.Bench;
 /// </summary>
 internal static class BenchChild
 {
-    public static ProcessStartInfo StartInfo(params string[] arguments) => StartInfo(null, arguments);
-
     /// <param name="executable">Another build's launcher to start instead of this one's (the native bench).</param>
-    public static ProcessStartInfo StartInfo(string? executable, params string[] arguments)
+    public static ProcessStartInfo StartInfo(IReadOnlyList<string> arguments, string? executable = null)
     {
         var launcher = executable ?? Environment.ProcessPath;
         var viaDotnet = launcher == null || Path.GetFileNameWithoutExtension(launcher) == "dotnet";

@@ -146,7 +146,7 @@ public static class KillTest
 
     private static Process StartChild(string store, string folder)
     {
-        var info = BenchChild.StartInfo(ChildOption, store, folder);
+        var info = BenchChild.StartInfo([ChildOption, store, folder]);
         var process = Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();

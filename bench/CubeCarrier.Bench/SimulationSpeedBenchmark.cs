@@ -48,7 +48,7 @@ internal static class SimulationSpeedBenchmark
     /// </summary>
     public static SimulationSpeedResult? RunFresh(int level, float maxSeconds, string? executable = null)
     {
-        var info = BenchChild.StartInfo(executable, "--speed", level.ToString(CultureInfo.InvariantCulture), ((int)maxSeconds).ToString(CultureInfo.InvariantCulture));
+        var info = BenchChild.StartInfo(["--speed", level.ToString(CultureInfo.InvariantCulture), ((int)maxSeconds).ToString(CultureInfo.InvariantCulture)], executable);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the bench's child process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
