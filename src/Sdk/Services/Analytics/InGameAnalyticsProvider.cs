@@ -34,6 +34,7 @@ public static class InGameAnalyticsProvider
 
     /// <summary>The progress map of one call of <see cref="AddGameProgressTo"/>, emptied after it (main thread only).</summary>
     private static readonly Dictionary<string, object> _progressScratch = new(StringComparer.Ordinal);
+    private static bool _progressScratchBusy;
     private static object? _boxedPreviousIndex;
     private static object? _boxedPublishedIndex;
 
@@ -74,15 +75,25 @@ public static class InGameAnalyticsProvider
     public static void AddGameProgressTo(Dictionary<string, object> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        var progress = _progressScratch;
-        progress.Clear();
-        FillProgress(progress);
-        foreach (var (key, value) in progress)
+        // The kept map, unless a call from inside the game's source (through a published value's listener) has it.
+        var nested = _progressScratchBusy;
+        var progress = nested ? new Dictionary<string, object>(StringComparer.Ordinal) : _progressScratch;
+        _progressScratchBusy = true;
+        try
         {
-            parameters.TryAdd(key, value);
-        }
+            progress.Clear();
+            FillProgress(progress);
+            foreach (var (key, value) in progress)
+            {
+                parameters.TryAdd(key, value);
+            }
 
-        progress.Clear();
+            progress.Clear();
+        }
+        finally
+        {
+            _progressScratchBusy = nested;
+        }
     }
 
     /// <summary>
