@@ -106,12 +106,12 @@ internal static class JitterPools
             islandsToSize.AddRange(islandPool);
         }
 
-        // A moving body touches a few others; the floor or a wall can touch every body there is. A kinematic
-        // body is sized like a moving one (most are cubes waiting to be released); one that moves gets room for
-        // all when it starts (ReserveContacts).
+        // A moving body touches a few others; the floor, a wall or a pusher (a body with continuous detection,
+        // the player's carrier) can touch every body there is. A kinematic body is sized like a moving one (most are
+        // cubes waiting to be released); one that starts moving gets room for all then (ReserveContacts).
         foreach (var body in world.RigidBodies)
         {
-            ReserveContacts(body, body.MotionType == MotionType.Static ? bodyCount : contactsPerBody);
+            ReserveContacts(body, body.MotionType == MotionType.Static || body.EnableCcd ? bodyCount : contactsPerBody);
         }
 
         EnsureCapacity(CcdBodies?.GetValue(world), bodyCount);

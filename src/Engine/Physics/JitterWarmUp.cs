@@ -29,9 +29,16 @@ internal static class JitterWarmUp
 
     private static void Compile()
     {
-        foreach (var method in Methods())
+        try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            foreach (var method in Methods())
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+        }
+        catch (NotSupportedException)
+        {
+            // A runtime that compiles nothing at run time (native AOT) has them already.
         }
     }
 }
