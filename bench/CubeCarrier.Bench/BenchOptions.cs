@@ -36,6 +36,9 @@ internal sealed class BenchOptions
 
     public bool Trace { get; private set; }
 
+    /// <summary>Runs only the single-threaded frame-cost run and writes its frames to this file (CSV).</summary>
+    public string? FrameDump { get; private set; }
+
     public static BenchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new BenchOptions();
@@ -89,6 +92,9 @@ internal sealed class BenchOptions
                     break;
                 case "--trace":
                     o.Trace = true;
+                    break;
+                case "--frame-dump":
+                    o.FrameDump = Next();
                     break;
                 case "--no-startup":
                     o.Startup = false;

@@ -39,7 +39,7 @@ internal sealed record FrameCostResult(
 /// </summary>
 internal static class FrameCostBenchmark
 {
-    public static FrameCostResult Run(int level, int startFrames, int frames, bool multiThreaded = false)
+    public static FrameCostResult Run(int level, int startFrames, int frames, bool multiThreaded = false, string? dumpPath = null)
     {
         using var session = new GameSession(level);
         session.Scene.Physics.MultiThreaded = multiThreaded;
@@ -49,6 +49,7 @@ internal static class FrameCostBenchmark
         var shadow = new ShadowWorld(session.Scene);
         using var probe = new JitterStepProbe(world);
         var total = startFrames + frames;
+        using var dump = dumpPath != null ? new FrameDump(world, total) : null;
         var frame = new List<double>(total);
         var physics = new List<double>(total);
         var bare = new List<double>(total);
@@ -114,7 +115,9 @@ internal static class FrameCostBenchmark
             physics.Add(Sum(world.DebugTimings) - capture);
             bare.Add(bareMs);
             botTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-            awake += session.Scene.Physics.ActiveBodyCount;
+            var awakeNow = session.Scene.Physics.ActiveBodyCount;
+            awake += awakeNow;
+            dump?.Record(i, t1, t2, frame[^1], capture, awakeNow);
             bareAwake += shadow.ActiveBodies;
             var bytes = after - before;
             if (!steady)
@@ -140,6 +143,11 @@ internal static class FrameCostBenchmark
         LevelManager.OnRestart -= Restarted;
         LevelManager.OnSkip -= Restarted;
         LevelManager.OnLevelCompleted -= Restarted;
+        if (dumpPath != null)
+        {
+            dump!.Write(dumpPath);
+        }
+
         var bodies = shadow.BodyCount;
         shadow.Dispose();
         var n = Math.Max(1, frame.Count);

@@ -24,6 +24,7 @@ public static class Program
         "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
         "  --native PATH      the natively compiled bench for the fresh-process speed run (default: beside the artifacts)\n" +
         "  --no-startup       skip the desktop start-up\n" +
+        "  --frame-dump FILE  only the single-threaded frame-cost run; each frame's stages written to FILE (CSV)\n" +
         "  --kill-test N      kill a saving child process N times per store; exit code 1 if more than a last write is lost";
 
     public static int Main(string[] args)
@@ -62,6 +63,13 @@ public static class Program
             if (options.KillTest is { } kills)
             {
                 return KillTest.Run(kills, Console.Out);
+            }
+
+            if (options.FrameDump is { } dumpPath)
+            {
+                Report.PrintFrameCost(Console.Out, FrameCostBenchmark.Run(Report.LargestLevel, options.Start, options.Frames, dumpPath: dumpPath));
+                Console.WriteLine("frames written to " + dumpPath);
+                return 0;
             }
 
             if (options.PlayLevel is { } level)

@@ -18,20 +18,9 @@ internal static class Report
         w.WriteLine(F($"Cube Carrier benchmark: {RuntimeInformation.FrameworkDescription}, {Environment.ProcessorCount} cores, load average {LoadAverage()}, physics single-threaded"));
 
         var f = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames);
+        PrintFrameCost(w, f);
         var startSeconds = f.StartFrames / 60.0;
-        w.WriteLine(F($"frame cost, level {f.Level} with the bot playing, from the level's start: {f.Frames} frames, {f.Bodies} bodies ({f.AwakeBodies:0} awake on average), score {f.Score:0}"));
-        w.WriteLine("                                 mean     p50     p99     max  ms");
-        Row(w, "frame (logic and physics)", f.Frame, "the whole run");
-        Row(w, F($"  the level's start ({startSeconds:0} s)"), f.FrameStart, "");
-        Row(w, "  after the start", f.FrameSteady, "");
-        Row(w, "  of which the Jitter2 step", f.GamePhysics, "");
-        Row(w, "bare Jitter2, same bodies", f.Bare, F($"same filters and state ({f.BareAwakeBodies:0} awake on average, {f.Resynced:0.0} bodies set per step)"));
         var ratio = f.Frame.Mean / f.Bare.Mean;
-        w.WriteLine(F($"  frame / bare                 {ratio,7:0.00} {f.Frame.P50 / f.Bare.P50,7:0.00} {f.Frame.P99 / f.Bare.P99,7:0.00}"));
-        w.WriteLine(F($"  frame / its own Jitter2 step {f.Frame.Mean / f.GamePhysics.Mean,7:0.00} {f.Frame.P50 / f.GamePhysics.P50,7:0.00} {f.Frame.P99 / f.GamePhysics.P99,7:0.00}"));
-        Row(w, "bot (outside the frame)", f.Bot, F($"({f.BotAllocatedPerFrame:0.0} B allocated per frame)"));
-        w.WriteLine(F($"allocated per frame after the start: {f.AllocatedPerFrame:0.0} B mean ({f.JitterAllocatedPerFrame:0.0} B inside the Jitter2 step; the bare world: {f.BareAllocatedPerFrame:0.0} B), ") + F($"{f.FramesThatAllocated} of {f.Frames - f.StartFrames} frames allocated, at most {f.MaxAllocatedInAFrame} B; in the start: {f.StartAllocatedPerFrame:0} B a frame"));
-        w.WriteLine(F($"  of it in play, no level (re)start in the 2 s before ({f.PlayFrames} frames; {f.Restarts} deaths, restarts or new levels): {f.PlayAllocatedPerFrame:0.0} B a frame"));
         lines.Add((F($"frame p99 (logic and physics), level {f.Level}, whole run"), "< 4 ms", F($"{f.Frame.P99:0.00} ms"), f.Frame.P99 < 4.0));
         lines.Add((F($"  of it the level's start ({startSeconds:0} s)"), "< 4 ms", F($"{f.FrameStart.P99:0.00} ms"), f.FrameStart.P99 < 4.0));
         lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
@@ -109,6 +98,25 @@ internal static class Report
         }
 
         return lines.Any(l => !l.Met);
+    }
+
+    /// <summary>The details of a frame-cost run.</summary>
+    public static void PrintFrameCost(TextWriter w, FrameCostResult f)
+    {
+        var startSeconds = f.StartFrames / 60.0;
+        w.WriteLine(F($"frame cost, level {f.Level} with the bot playing, from the level's start: {f.Frames} frames, {f.Bodies} bodies ({f.AwakeBodies:0} awake on average), score {f.Score:0}"));
+        w.WriteLine("                                 mean     p50     p99     max  ms");
+        Row(w, "frame (logic and physics)", f.Frame, "the whole run");
+        Row(w, F($"  the level's start ({startSeconds:0} s)"), f.FrameStart, "");
+        Row(w, "  after the start", f.FrameSteady, "");
+        Row(w, "  of which the Jitter2 step", f.GamePhysics, "");
+        Row(w, "bare Jitter2, same bodies", f.Bare, F($"same filters and state ({f.BareAwakeBodies:0} awake on average, {f.Resynced:0.0} bodies set per step)"));
+        var ratio = f.Frame.Mean / f.Bare.Mean;
+        w.WriteLine(F($"  frame / bare                 {ratio,7:0.00} {f.Frame.P50 / f.Bare.P50,7:0.00} {f.Frame.P99 / f.Bare.P99,7:0.00}"));
+        w.WriteLine(F($"  frame / its own Jitter2 step {f.Frame.Mean / f.GamePhysics.Mean,7:0.00} {f.Frame.P50 / f.GamePhysics.P50,7:0.00} {f.Frame.P99 / f.GamePhysics.P99,7:0.00}"));
+        Row(w, "bot (outside the frame)", f.Bot, F($"({f.BotAllocatedPerFrame:0.0} B allocated per frame)"));
+        w.WriteLine(F($"allocated per frame after the start: {f.AllocatedPerFrame:0.0} B mean ({f.JitterAllocatedPerFrame:0.0} B inside the Jitter2 step; the bare world: {f.BareAllocatedPerFrame:0.0} B), ") + F($"{f.FramesThatAllocated} of {f.Frames - f.StartFrames} frames allocated, at most {f.MaxAllocatedInAFrame} B; in the start: {f.StartAllocatedPerFrame:0} B a frame"));
+        w.WriteLine(F($"  of it in play, no level (re)start in the 2 s before ({f.PlayFrames} frames; {f.Restarts} deaths, restarts or new levels): {f.PlayAllocatedPerFrame:0.0} B a frame"));
     }
 
     private static string LoadAverage()

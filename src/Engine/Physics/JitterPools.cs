@@ -57,11 +57,12 @@ internal static class JitterPools
         Array.TrueForAll(ContactLists, f => f != null) && Array.TrueForAll(SearchScratch, m => m != null);
 
     /// <summary>
-    /// Makes room for <paramref name="contacts"/> contact pairs at once, islands of up to
-    /// <paramref name="islandBodies"/> bodies, and <paramref name="contactsPerBody"/> contacts on one body.
-    /// What is already larger stays as it is.
+    /// Makes room for <paramref name="contacts"/> contact pairs at once and <paramref name="contactsPerBody"/>
+    /// contacts on one body (a static body: for every body there is), and puts enough islands in the island pool
+    /// for every body to be one of its own. The islands' body sets are not sized here: that is most of the memory,
+    /// so <see cref="ReserveIslands"/> does it over the next steps. What is already larger stays as it is.
     /// </summary>
-    public static void Reserve(World world, int contacts, int islandBodies, int contactsPerBody)
+    public static void Reserve(World world, int contacts, int contactsPerBody, List<Island> islandsToSize)
     {
         var bodyCount = world.RigidBodies.Count;
         if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiterPool)
@@ -86,34 +87,31 @@ internal static class JitterPools
             EnsureCapacity(field?.GetValue(world), contacts);
         }
 
-        // Every body can be an island of its own: the pool plus the live islands cover them all.
+        // Every body can be an island of its own: the pool plus the live islands cover them all. The live ones
+        // (they merge first) and the top of the pool (taken first) are sized first.
+        islandsToSize.Clear();
         if (IslandPool?.GetValue(world) is Stack<Island> islandPool)
         {
-            foreach (var island in world.Islands)
-            {
-                ReserveIsland(island, islandBodies);
-            }
-
-            foreach (var island in islandPool)
-            {
-                ReserveIsland(island, islandBodies);
-            }
-
             for (var i = world.Islands.Count + islandPool.Count; i < bodyCount; i++)
             {
-                var island = new Island();
-                ReserveIsland(island, islandBodies);
-                islandPool.Push(island);
+                islandPool.Push(new Island());
             }
+
+            islandsToSize.EnsureCapacity(world.Islands.Count + islandPool.Count);
+            foreach (var island in world.Islands)
+            {
+                islandsToSize.Add(island);
+            }
+
+            islandsToSize.AddRange(islandPool);
         }
 
-        // A moving body touches a few others; the floor, a wall or a pusher (a dynamic body with continuous
-        // detection, the player's carrier) can touch every body there is.
+        // A moving body touches a few others; the floor, a wall or a pusher (a body with continuous detection,
+        // the player's carrier) can touch every body there is. A kinematic body is sized like a moving one (most are
+        // cubes waiting to be released); one that starts moving gets room for all then (ReserveContacts).
         foreach (var body in world.RigidBodies)
         {
-            var perBody = body.MotionType == MotionType.Dynamic && !body.EnableCcd ? contactsPerBody : bodyCount;
-            (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(perBody);
-            (BodyConnections?.GetValue(body) as List<RigidBody>)?.EnsureCapacity(perBody);
+            ReserveContacts(body, body.MotionType == MotionType.Static || body.EnableCcd ? bodyCount : contactsPerBody);
         }
 
         EnsureCapacity(CcdBodies?.GetValue(world), bodyCount);
@@ -130,6 +128,28 @@ internal static class JitterPools
                     break;
             }
         }
+    }
+
+    /// <summary>Room for <paramref name="contacts"/> contacts (and as many connected bodies) on one body.</summary>
+    public static void ReserveContacts(RigidBody body, int contacts)
+    {
+        (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(contacts);
+        (BodyConnections?.GetValue(body) as List<RigidBody>)?.EnsureCapacity(contacts);
+    }
+
+    /// <summary>
+    /// Sizes the body sets of the first <paramref name="count"/> islands of <paramref name="islands"/> for
+    /// <paramref name="bodies"/> bodies (a large merge can make any island that large), and takes them off the list.
+    /// </summary>
+    public static void ReserveIslands(List<Island> islands, int bodies, int count)
+    {
+        count = Math.Min(count, islands.Count);
+        for (var i = 0; i < count; i++)
+        {
+            ReserveIsland(islands[i], bodies);
+        }
+
+        islands.RemoveRange(0, count);
     }
 
     private static void ReserveIsland(Island island, int bodies) =>

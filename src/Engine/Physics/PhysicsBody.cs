@@ -38,6 +38,9 @@ internal sealed class PhysicsBody
 
     public int SyncedVersion { get; set; }
 
+    /// <summary>The world's sizing this body's contact set was last made room for as a mover.</summary>
+    public int ReservedGeneration { get; set; }
+
     /// <summary>Awake after the previous step (its last move still has to reach the transform).</summary>
     public bool WasActive { get; set; } = true;
 

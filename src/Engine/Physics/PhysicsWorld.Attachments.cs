@@ -175,6 +175,10 @@ public sealed partial class PhysicsWorld
         c.BuiltRotation = rotation;
         c.CheckedVersion = c.Transform.Version;
         c.ShapeDirty = false;
+        // The shape enters the broad phase where the body is now: a pooled object enabled at its parking spot and
+        // placed before this flush would otherwise be inserted among every other parked one (each insertion
+        // meets all of them) and then moved out again.
+        body.PullPoseIfMoved();
         body.Native.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         body.ApplyMaterial();
         body.ShapesChanged();

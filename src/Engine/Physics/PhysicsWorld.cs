@@ -41,6 +41,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private int _addedSinceReserve;
 
+    /// <summary>Islands whose body sets are sized in one step after a sizing (about 1 MB for 761 bodies).</summary>
+    private const int IslandsSizedPerStep = 64;
+
+    private readonly List<Island> _islandsToSize = new();
+    private int _reservedBodies;
+    private int _reserveGeneration;
+
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
@@ -54,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.DynamicTree.Filter = KeepPair;
         _triggers = new TriggerTracker(_world, _layers, _events);
         _rayFilter = AcceptForQuery;
+        JitterWarmUp.Start();
     }
 
     // Jitter2 keeps bodies and contacts in unmanaged memory; a scene that is dropped without Dispose frees it here.
@@ -215,6 +223,13 @@ public sealed partial class PhysicsWorld : IDisposable
             ReservePools();
         }
 
+        if (_islandsToSize.Count > 0)
+        {
+            // Spread over the first steps of a level (its cubes wait to be touched then): one step doing all of
+            // them would take several milliseconds.
+            JitterPools.ReserveIslands(_islandsToSize, _reservedBodies, IslandsSizedPerStep);
+        }
+
         PrepareBodies(dt);
         IsStepping = true;
         try
@@ -239,12 +254,33 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Dispatch();
     }
 
-    /// <summary>Sizes Jitter2's pools (see <see cref="JitterPools"/>) and the triggers' lists for the bodies in the world now.</summary>
+    /// <summary>
+    /// Sizes Jitter2's pools (see <see cref="JitterPools"/>) and the triggers' lists for the bodies in the world now;
+    /// the islands' body sets follow over the next steps (<see cref="IslandsSizedPerStep"/> a step).
+    /// </summary>
     internal void ReservePools()
     {
         var bodies = _world.RigidBodies.Count;
-        JitterPools.Reserve(_world, bodies * ContactsPerBodyInWorld, bodies, ContactsOnAMovingBody);
+        _reservedBodies = bodies;
+        _reserveGeneration++;
+        JitterPools.Reserve(_world, bodies * ContactsPerBodyInWorld, ContactsOnAMovingBody, _islandsToSize);
         _triggers.Reserve(bodies);
+    }
+
+    /// <summary>Whether islands made room for at the last sizing are still waiting for their body sets.</summary>
+    internal bool IslandsPending => _islandsToSize.Count > 0;
+
+    /// <summary>
+    /// A kinematic body that starts moving can push into any number of bodies: its contact set gets room for all
+    /// of them (once per sizing).
+    /// </summary>
+    internal void ReserveMover(PhysicsBody body)
+    {
+        if (body.ReservedGeneration != _reserveGeneration)
+        {
+            body.ReservedGeneration = _reserveGeneration;
+            JitterPools.ReserveContacts(body.Native, _reservedBodies);
+        }
     }
 
     private void PrepareBodies(float dt)

@@ -499,6 +499,11 @@ public sealed class Rigidbody : Behaviour
     {
         if (_hasMoveTarget || _hasRotateTarget)
         {
+            if (!KinematicMoving)
+            {
+                Scene.Physics.ReserveMover(Body!);
+            }
+
             var velocity = _hasMoveTarget ? (_moveTarget - native.Position.ToNumerics()) / dt : Vector3.Zero;
             var angular = _hasRotateTarget ? AngularVelocityTowards(native.Orientation.ToNumerics(), _rotateTarget, dt) : Vector3.Zero;
             native.Velocity = velocity.ToJitter();
