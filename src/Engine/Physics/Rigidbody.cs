@@ -111,6 +111,8 @@ public sealed class Rigidbody : Behaviour
                 native.SetMassInertia(_mass);
                 Wake();
             }
+
+            BroadPhasePairs.Refresh(native);
         }
     }
 
