@@ -109,10 +109,9 @@ public sealed class Rigidbody : Behaviour
                 native.MotionType = MotionType.Dynamic;
                 native.AllowedMotion = AllowedAxes(_constraints);
                 native.SetMassInertia(_mass);
+                BroadPhasePairs.Forget(native);
                 Wake();
             }
-
-            BroadPhasePairs.Refresh(native);
         }
     }
 

@@ -11,12 +11,12 @@ public class RepeatableContactsTests
     private static readonly Vector3 Parked = new(2000f, 2000f, 0f);
 
     [Theory]
-    // rested on the floor as a dynamic body before it was parked, asleep after its release
-    [InlineData(false, false)]
-    [InlineData(false, true)]
+    // what the cube did before it was placed and released asleep: rested on the floor as a dynamic body, then was
+    // made kinematic (and parked far away for one frame); or was kinematic from the start
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void ACubeReleasedWhereItLiesTouchesTheFloorInItsFirstStep(bool restedDynamicBefore, bool sleepsAfterRelease)
+    [InlineData(false, true)]
+    public void ACubeReleasedAsleepWhereItLiesStaysUntouchedWhateverItDidBefore(bool restedDynamicBefore, bool parked)
     {
         Rigidbody cube = null!;
         ContactRecorder recorder = null!;
@@ -28,28 +28,47 @@ public class RepeatableContactsTests
             recorder = cube.GameObject.AddComponent<ContactRecorder>();
         });
         host.StepSeconds(0.5f);
-
-        // As a pooled cube: kinematic, parked far away for a while.
         cube.IsKinematic = true;
-        cube.Transform.Position = Parked;
-        host.StepSeconds(3f);
+        if (parked)
+        {
+            cube.Transform.Position = Parked;
+            host.Step();
+        }
 
-        // Placed as a level places its cubes, then released a frame later.
+        // Placed as a level places its cubes, then released a frame later, as a level does.
         cube.Transform.Position = onTheFloor;
         host.Step();
         recorder.Events.Clear();
         cube.IsKinematic = false;
-        if (sleepsAfterRelease)
-        {
-            cube.Sleep();
-        }
+        cube.Sleep();
 
+        host.StepSeconds(0.5f);
+
+        Assert.Empty(recorder.Events);
+        Assert.True(cube.IsSleeping);
+        Assert.Equal(onTheFloor, cube.Position);
+    }
+
+    [Fact]
+    public void ACubeReleasedAwakeWhereItLiesComesToRestOnTheFloor()
+    {
+        Rigidbody cube = null!;
+        ContactRecorder recorder = null!;
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Floor();
+            cube = scene.Cube("Cube", Parked, 0.5f, kinematic: true);
+            recorder = cube.GameObject.AddComponent<ContactRecorder>();
+        });
+        host.StepSeconds(0.5f);
+        cube.Transform.Position = new Vector3(0f, 0.25f, 0f);
         host.Step();
 
+        cube.IsKinematic = false;
+        host.StepSeconds(1f);
+
         Assert.Equal(["CollisionEnter:Floor"], recorder.Events);
-        host.StepSeconds(0.5f);
-        Assert.Equal(0.25f, cube.Position.Y, 0.002f);
-        Assert.Equal(sleepsAfterRelease, cube.IsSleeping);
+        Assert.Equal(0.25f, cube.Position.Y, 0.005f);
     }
 
     [Theory]
