@@ -29,6 +29,9 @@ internal sealed class BenchOptions
 
     public string? Desktop { get; private set; }
 
+    /// <summary>The natively compiled bench the fresh-process speed run starts (default: beside this one's artifacts).</summary>
+    public string? Native { get; private set; }
+
     public bool Startup { get; private set; } = true;
 
     public bool Trace { get; private set; }
@@ -80,6 +83,9 @@ internal sealed class BenchOptions
                     break;
                 case "--desktop":
                     o.Desktop = Next();
+                    break;
+                case "--native":
+                    o.Native = Next();
                     break;
                 case "--trace":
                     o.Trace = true;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Modes.Catalog;
 using Morvane.Sdk;
@@ -147,16 +146,7 @@ public static class KillTest
 
     private static Process StartChild(string store, string folder)
     {
-        var host = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        }
-
-        info.ArgumentList.Add(ChildOption);
-        info.ArgumentList.Add(store);
-        info.ArgumentList.Add(folder);
+        var info = BenchChild.StartInfo([ChildOption, store, folder]);
         var process = Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
         process.ErrorDataReceived += static (_, _) => { };
         process.BeginErrorReadLine();

@@ -22,6 +22,7 @@ public static class Program
         "  --speed LEVEL [S]  the bot plays one level, one line for a parent bench (its fresh-process run)\n" +
         "  --out DIR          this run's folder (default: a new one under the temp folder)\n" +
         "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
+        "  --native PATH      the natively compiled bench for the fresh-process speed run (default: beside the artifacts)\n" +
         "  --no-startup       skip the desktop start-up\n" +
         "  --kill-test N      kill a saving child process N times per store; exit code 1 if more than a last write is lost";
 

@@ -67,17 +67,39 @@ internal static class Report
             }
         }
 
-        var whole = SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f);
+        // The fresh process is the natively compiled bench when it was built (nothing is compiled while it plays),
+        // else this build; this build's fresh process is measured as well, and the same level again in this process.
+        var native = NativeBench.Find(options.Native);
+        var whole = SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f, native);
+        var self = native == null ? whole : SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f);
         var warm = SimulationSpeedBenchmark.Run(WholeLevel, 120f);
         var large = SimulationSpeedBenchmark.Run(LargestLevel, 30f);
+        var build = native == null ? "this build" : "the natively compiled bench";
         if (whole != null)
         {
-            w.WriteLine(F($"headless speed, level {whole.Level} whole in a fresh process ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play): ") + F($"{whole.Multiple:0}x real time ({whole.ProcessSeconds:0.0} s from process start to the end)"));
+            w.WriteLine(F($"headless speed, level {whole.Level} whole in a fresh process of {build} ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play): ") + F($"{whole.Multiple:0}x real time ({whole.ProcessSeconds:0.0} s from process start to the end)"));
+        }
+
+        if (native == null)
+        {
+            w.WriteLine("  natively compiled bench: not built (publish with -p:Native=true --artifacts-path <this one's>/native, or pass --native PATH)");
+        }
+        else
+        {
+            w.WriteLine("  natively compiled bench: " + native);
+            w.WriteLine(self == null ? "  a fresh process of this build: not measured" : F($"  a fresh process of this build: {self.Multiple:0}x ({(self.Completed ? "completed" : "not completed")}, {self.GameSeconds:0.0} s of play)"));
+        }
+
+        // Compiled code must not change play: the fresh run has to play the level exactly as this process does.
+        var samePlay = whole != null && whole.Completed == warm.Completed && whole.GameSeconds == warm.GameSeconds && whole.Score == warm.Score;
+        if (whole != null && !samePlay)
+        {
+            w.WriteLine(F($"  the fresh process played differently from this one: {whole.GameSeconds:0.000} s and {whole.Score:0} cubes against {warm.GameSeconds:0.000} s and {warm.Score:0}"));
         }
 
         w.WriteLine(F($"headless speed, same level again in this process (JIT warm): {warm.Multiple:0}x ({(warm.Completed ? "completed" : "not completed")}); level {large.Level}, {large.GameSeconds:0} s: {large.Multiple:0.0}x"));
-        lines.Add((F($"headless speed, level {WholeLevel}, fresh process"), ">= 100x", whole == null ? "not measured" : F($"{whole.Multiple:0}x{(whole.Completed ? "" : " (not completed)")}"),
-            whole is { Completed: true } && whole.Multiple >= 100));
+        var speed = whole == null ? "not measured" : F($"{whole.Multiple:0}x{(native == null ? "" : " native")}{(whole.Completed ? "" : " (not completed)")}{(samePlay ? "" : " (other play)")}");
+        lines.Add((F($"headless speed, level {WholeLevel}, fresh process"), ">= 100x", speed, whole is { Completed: true } && samePlay && whole.Multiple >= 100));
 
         w.WriteLine();
         var width = lines.Max(l => l.Line.Length);

@@ -42,25 +42,14 @@ internal static class SimulationSpeedBenchmark
     }
 
     /// <summary>
-    /// The same in a fresh process of the bench (nothing compiled yet, as when the game or a test run starts):
-    /// what a player's or a test's first level costs.
+    /// The same in a fresh process of the bench (nothing run yet, as when the game or a test run starts): what a
+    /// first level costs. <paramref name="executable"/> is another build of the bench to start (the native one),
+    /// null for this build.
     /// </summary>
-    public static SimulationSpeedResult? RunFresh(int level, float maxSeconds)
+    public static SimulationSpeedResult? RunFresh(int level, float maxSeconds, string? executable = null)
     {
-        // The child is started the way this process was: through its own launcher when it has one (a
-        // self-contained publish), otherwise as "dotnet CubeCarrier.Bench.dll".
-        var launcher = Environment.ProcessPath;
-        var viaDotnet = launcher == null || Path.GetFileNameWithoutExtension(launcher) == "dotnet";
-        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : launcher!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (viaDotnet)
-        {
-            info.ArgumentList.Add(typeof(SimulationSpeedBenchmark).Assembly.Location);
-        }
-
-        info.ArgumentList.Add("--speed");
-        info.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-        info.ArgumentList.Add(((int)maxSeconds).ToString(CultureInfo.InvariantCulture));
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start");
+        var info = BenchChild.StartInfo(["--speed", level.ToString(CultureInfo.InvariantCulture), ((int)maxSeconds).ToString(CultureInfo.InvariantCulture)], executable);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("the bench's child process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(600_000))
@@ -69,7 +58,25 @@ internal static class SimulationSpeedBenchmark
             return null;
         }
 
-        File.WriteAllText(Path.Combine(RunFolder.Path, "speed-" + level.ToString(CultureInfo.InvariantCulture) + ".log"), output.Result + errors.Result);
+        var log = "speed-" + level.ToString(CultureInfo.InvariantCulture) + (executable == null ? "" : "-native") + ".log";
+        File.WriteAllText(Path.Combine(RunFolder.Path, log), output.Result + errors.Result);
         return output.Result.Split('\n').Select(SimulationSpeedResult.FromLine).LastOrDefault(r => r != null);
+    }
+}
+
+/// <summary>The bench compiled ahead to native code (published with -p:Native=true), if it was built.</summary>
+internal static class NativeBench
+{
+    public static string? Find(string? path)
+    {
+        if (path != null)
+        {
+            return File.Exists(path) ? Path.GetFullPath(path) : null;
+        }
+
+        // Published with --artifacts-path <artifacts>/native beside this one's <artifacts>/publish/CubeCarrier.Bench/release_linux-x64.
+        var artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
+        var candidate = Path.Combine(artifacts, "native", "publish", "CubeCarrier.Bench", "release_linux-x64", "CubeCarrier.Bench");
+        return File.Exists(candidate) ? candidate : null;
     }
 }

@@ -3,6 +3,8 @@ namespace CubeCarrier.Engine;
 /// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
 public abstract class Component
 {
+    private bool _destroyed;
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Transform Transform => GameObject.Transform;
@@ -14,7 +16,15 @@ public abstract class Component
     public string Name => GameObject.Name;
 
     /// <summary>True once the component or its object has been destroyed (the stand-in for a null engine object).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            GameObject?.ComponentsChanged();
+        }
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -51,6 +51,14 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Changes whenever a component is added, removed or destroyed (what lookups cached per object compare).</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    /// <summary>The UI pass's cached look-up of this object's UI components (made on its first visit).</summary>
+    internal UiParts? UiParts { get; set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active || IsDestroyed)
@@ -79,11 +87,16 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         Scene.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -107,10 +107,11 @@ internal static class JitterPools
             }
         }
 
-        // A moving body touches a few others; the floor, a wall or the carrier can touch every body there is.
+        // A moving body touches a few others; the floor, a wall or a pusher (a dynamic body with continuous
+        // detection, the player's carrier) can touch every body there is.
         foreach (var body in world.RigidBodies)
         {
-            var perBody = body.MotionType == MotionType.Dynamic ? contactsPerBody : bodyCount;
+            var perBody = body.MotionType == MotionType.Dynamic && !body.EnableCcd ? contactsPerBody : bodyCount;
             (BodyContacts?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(perBody);
             (BodyConnections?.GetValue(body) as List<RigidBody>)?.EnsureCapacity(perBody);
         }

@@ -25,7 +25,7 @@ public sealed class ContentSizeFitter : Behaviour
     /// <summary>Sets the fitted axes of the rect's size to the content's preferred size.</summary>
     public void Fit()
     {
-        var rect = GameObject.GetComponent<RectTransform>();
+        var rect = UiParts.Of(GameObject).Rect;
         if (rect == null || !Enabled)
         {
             return;
@@ -50,10 +50,11 @@ public sealed class ContentSizeFitter : Behaviour
     public static Vector2 PreferredSize(RectTransform rect)
     {
         var current = rect.SizeDelta;
-        var group = rect.GameObject.GetComponent<HorizontalOrVerticalLayoutGroup>();
+        var parts = UiParts.Of(rect.GameObject);
+        var group = parts.Line;
         if (group == null || !group.Enabled)
         {
-            var element = rect.GameObject.GetComponent<LayoutElement>();
+            var element = parts.Element;
             return new Vector2(
                 element is { PreferredWidth: >= 0f } ? element.PreferredWidth : current.X,
                 element is { PreferredHeight: >= 0f } ? element.PreferredHeight : current.Y);
@@ -89,7 +90,7 @@ public sealed class ContentSizeFitter : Behaviour
 
     private static Vector2 PreferredChildSize(RectTransform child)
     {
-        var element = child.GameObject.GetComponent<LayoutElement>();
+        var element = UiParts.Of(child.GameObject).Element;
         var size = child.SizeDelta;
         return new Vector2(
             element is { Enabled: true, PreferredWidth: >= 0f } ? element.PreferredWidth : size.X,

@@ -49,13 +49,14 @@ public abstract class LayoutGroup : Behaviour
             return null;
         }
 
-        var rect = t.GameObject.GetComponent<RectTransform>();
+        var parts = UiParts.Of(t.GameObject);
+        var rect = parts.Rect;
         if (rect == null)
         {
             return null;
         }
 
-        element = t.GameObject.GetComponent<LayoutElement>();
+        element = parts.Element;
         if (element != null && !element.Enabled)
         {
             element = null;

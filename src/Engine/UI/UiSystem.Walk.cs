@@ -53,14 +53,14 @@ public sealed partial class UiSystem
 
     private void Visit(RectTransform rect, UiPose pose, Vector2 min, Vector2 size, UiGroupState group)
     {
-        var go = rect.GameObject;
-        var canvasGroup = go.GetComponent<CanvasGroup>();
+        var parts = UiParts.Of(rect.GameObject);
+        var canvasGroup = parts.Group;
         if (canvasGroup != null && canvasGroup.Enabled)
         {
             group = group.With(canvasGroup);
         }
 
-        var selectable = go.GetComponent<Selectable>();
+        var selectable = parts.Selectable;
         if (selectable != null && selectable.Enabled)
         {
             selectable.SyncVisuals();
@@ -77,14 +77,14 @@ public sealed partial class UiSystem
             }
         }
 
-        var layout = go.GetComponent<LayoutGroup>();
+        var layout = parts.Layout;
         if (layout != null && layout.Enabled)
         {
             FitChildren(rect);
             layout.Arrange(rect, size);
         }
 
-        var graphic = go.GetComponent<Graphic>();
+        var graphic = parts.Graphic;
         if (graphic != null && graphic.Enabled)
         {
             if (_mode == WalkMode.Draw)
@@ -98,7 +98,7 @@ public sealed partial class UiSystem
             }
         }
 
-        var mask = go.GetComponent<Mask>();
+        var mask = parts.Mask;
         var masking = mask != null && mask.Enabled;
         var outerClip = _clip;
         var outerClipped = _clipped;
@@ -139,13 +139,14 @@ public sealed partial class UiSystem
                 continue;
             }
 
-            var childRect = child.GetComponent<RectTransform>();
+            var childParts = UiParts.Of(child);
+            var childRect = childParts.Rect;
             if (childRect == null)
             {
                 continue;
             }
 
-            var nested = child.GetComponent<Canvas>();
+            var nested = childParts.Canvas;
             if (nested != null && (!nested.Enabled || nested.OverrideSorting))
             {
                 continue;
@@ -232,7 +233,7 @@ public sealed partial class UiSystem
         var children = rect.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            var fitter = children[i].GameObject.GetComponent<ContentSizeFitter>();
+            var fitter = UiParts.Of(children[i].GameObject).Fitter;
             if (fitter != null && children[i].GameObject.ActiveSelf)
             {
                 fitter.Fit();

@@ -23,6 +23,10 @@ public sealed partial class LevelManager : Behaviour
     public bool CRIsInitialized;
     public bool _cubeRushEnabled = true;
     public Level? CurrentLevel;
+
+    private string? _levelTag;
+    private int _levelTagIndex;
+    private bool _levelTagBonus;
     private float levelScore;
     private int _currentLevelIndex;
     private static readonly WaitForSeconds wfsDelay = new(1.5f);
@@ -131,8 +135,23 @@ public sealed partial class LevelManager : Behaviour
 
     public Level? GetCurrentLevel() => CurrentLevel;
 
-    public string GetLevelTag() =>
-        CurrentLevel == null ? string.Empty : (isBonusLevel ? "B" : "A") + CurrentLevel.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string GetLevelTag()
+    {
+        if (CurrentLevel == null)
+        {
+            return string.Empty;
+        }
+
+        // Asked by every analytics event: the text is made once per level.
+        if (_levelTag == null || _levelTagIndex != CurrentLevel.Index || _levelTagBonus != isBonusLevel)
+        {
+            _levelTagIndex = CurrentLevel.Index;
+            _levelTagBonus = isBonusLevel;
+            _levelTag = (isBonusLevel ? "B" : "A") + CurrentLevel.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        return _levelTag;
+    }
 
     public void Init()
     {

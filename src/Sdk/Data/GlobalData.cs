@@ -61,7 +61,8 @@ public static class GlobalData
 
     public sealed class GlobalDataObject
     {
-        private readonly Dictionary<GlobalDataState, List<Action<GlobalDataObject>>> _stateListeners = new();
+        /// <summary>The listeners of each state, by the state's number (an enum-keyed map boxes its keys in some builds).</summary>
+        private readonly List<Action<GlobalDataObject>>[] _stateListeners = new List<Action<GlobalDataObject>>[_allStates.Length];
         private object? _data;
         private GlobalDataState _dataState = GlobalDataState.Empty;
 
@@ -69,7 +70,7 @@ public static class GlobalData
         {
             foreach (var s in _allStates)
             {
-                _stateListeners[s] = new List<Action<GlobalDataObject>>();
+                _stateListeners[(int)s] = new List<Action<GlobalDataObject>>();
             }
         }
 
@@ -102,14 +103,14 @@ public static class GlobalData
             _dataState = GlobalDataState.Deleted;
             Notify(GlobalDataState.Deleted);
             _data = null;
-            _stateListeners[GlobalDataState.Deleted].Clear();
+            ListenersOf(GlobalDataState.Deleted).Clear();
         }
 
-        public void SetListener(GlobalDataState state, Action<GlobalDataObject> listener) => _stateListeners[state].Add(listener);
+        public void SetListener(GlobalDataState state, Action<GlobalDataObject> listener) => ListenersOf(state).Add(listener);
 
         public void RemoveListener(GlobalDataState state, Action<GlobalDataObject> listener)
         {
-            var list = _stateListeners[state];
+            var list = ListenersOf(state);
             var i = list.LastIndexOf(listener);
             if (i >= 0)
             {
@@ -133,9 +134,12 @@ public static class GlobalData
             }
         }
 
+        private List<Action<GlobalDataObject>> ListenersOf(GlobalDataState state) =>
+            (uint)state < (uint)_stateListeners.Length ? _stateListeners[(int)state] : throw new KeyNotFoundException($"No global data state {state}");
+
         private void Notify(GlobalDataState state)
         {
-            var list = _stateListeners[state];
+            var list = ListenersOf(state);
             if (list.Count == 0)
             {
                 return;

@@ -40,20 +40,24 @@ public static class MorvaneCrashReporter
         }
 
         var dispatcher = _dispatcher;
-        if (dispatcher == null)
+        if (dispatcher != null)
         {
-            return;
+            RecordException(dispatcher, entry);
         }
+    }
 
-        void Record() => VendorJournal.Write(Journal, "recordException", ("message", entry.Message), ("stackTrace", entry.StackTrace ?? string.Empty));
+    /// <summary>Apart from <see cref="OnLog"/>, so the lines that are not exceptions make no closure.</summary>
+    private static void RecordException(MainThreadDispatcher dispatcher, LogEntry entry)
+    {
+        void Write() => VendorJournal.Write(Journal, "recordException", ("message", entry.Message), ("stackTrace", entry.StackTrace ?? string.Empty));
 
         if (dispatcher.IsMainThread)
         {
-            Record();
+            Write();
         }
         else
         {
-            dispatcher.Post(Record);
+            dispatcher.Post(Write);
         }
     }
 }

@@ -15,6 +15,7 @@ public static partial class MorvaneFirebase
 
     private static Queue<(string Name, object? Value)>? _propertyUpdateQueue = new();
     private static Queue<object>? _eventQueue = new();
+    private static readonly List<AnalyticsParameter> _parameters = new();
     private static bool _analyticsBoundEarly;
     private static bool _analyticsStarted;
 
@@ -93,24 +94,41 @@ public static partial class MorvaneFirebase
             return;
         }
 
-        var parameters = new List<AnalyticsParameter>();
-        if (pair[1] is IDictionary map)
+        // One list for every event: the service reads it during the call (events are sent on the main thread).
+        var parameters = _parameters;
+        parameters.Clear();
+        switch (pair[1])
         {
-            foreach (DictionaryEntry entry in map)
-            {
-                var key = MorvaneSDK.SafeText(entry.Key);
-                if (entry.Value == null)
+            case Dictionary<string, object?> map:
+                foreach (var (key, value) in map)
                 {
-                    MorvaneSDK.LogError($"Value of \"{key}\" is Null! Sending it as empty text");
-                    parameters.Add(AnalyticsParameter.Of(key, string.Empty));
-                    continue;
+                    AddParameter(parameters, key, value);
                 }
 
-                parameters.Add(ParameterOf(key, entry.Value));
-            }
+                break;
+            case IDictionary map:
+                foreach (DictionaryEntry entry in map)
+                {
+                    AddParameter(parameters, MorvaneSDK.SafeText(entry.Key), entry.Value);
+                }
+
+                break;
         }
 
         MorvaneVendors.Analytics.LogEvent(name, parameters);
+        parameters.Clear();
+    }
+
+    private static void AddParameter(List<AnalyticsParameter> parameters, string key, object? value)
+    {
+        if (value == null)
+        {
+            MorvaneSDK.LogError($"Value of \"{key}\" is Null! Sending it as empty text");
+            parameters.Add(AnalyticsParameter.Of(key, string.Empty));
+            return;
+        }
+
+        parameters.Add(ParameterOf(key, value));
     }
 
     private static AnalyticsParameter ParameterOf(string name, object value)
@@ -130,8 +148,23 @@ public static partial class MorvaneFirebase
             }
         }
 
-        return AnalyticsParameter.Of(name, Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty);
+        return AnalyticsParameter.Of(name, value is int number ? TextOf(number) : Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty);
     }
+
+    /// <summary>An int's invariant text; those of the small numbers events carry (levels, counts, -1) are made once.</summary>
+    private static string TextOf(int number)
+    {
+        var slot = number + 1;
+        if ((uint)slot >= (uint)SmallNumberTexts.Length)
+        {
+            return number.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return SmallNumberTexts[slot] ??= number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The texts of -1 to 1023, made on first use.</summary>
+    private static readonly string?[] SmallNumberTexts = new string?[1025];
 
     /// <summary>An ad that carried revenue: "ad_impression" and "custom_ad_impression".</summary>
     private static void OnROASTracking(object data)

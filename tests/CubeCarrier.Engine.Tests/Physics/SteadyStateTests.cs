@@ -143,6 +143,52 @@ public class SteadyStateTests
         Assert.Equal(0, allocated);
     }
 
+    // The player's pusher (a dynamic body with continuous detection) can lie against a pile of cubes, more than a
+    // cube in a pile ever touches: its contact set and connection list have room for every body from the sizing on,
+    // as the floor's have.
+    [Fact]
+    public void AContinuousPusherAgainstAPileAllocatesNothing()
+    {
+        Rigidbody twin = null!, pusher = null!;
+        using var host = PhysicsScenes.Boot(scene =>
+        {
+            scene.Floor(80f);
+            scene.CubeGrid(15, 10, 2, new Vector3(-4.2f, 0f, -2.7f)); // 300 resting, the top faces 1 m up, 0.6 m apart
+            twin = Slab(scene, "Twin", -20f);
+            pusher = Slab(scene, "Pusher", 20f);
+        });
+        host.StepSeconds(2f);
+        // A slab like it lands on the same cubes first and leaves, so the wakes, sweeps and islands of a landing have
+        // run before.
+        Land(twin);
+        twin.Position = new Vector3(-20f, 0.15f, 0f);
+        host.StepSeconds(2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Land(pusher);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(pusher.Position.Y, 1f, 1.2f); // lying on the top layer
+        Assert.True(pusher.Body!.Native.Contacts.Count > 20, $"{pusher.Body!.Native.Contacts.Count} contacts on the pusher");
+        Assert.Equal(0, allocated);
+
+        void Land(Rigidbody slab)
+        {
+            slab.Position = new Vector3(0f, 1.105f, 0f); // just above the cubes, set down slowly
+            slab.Velocity = Vector3.Zero;
+            host.StepSeconds(0.5f);
+        }
+
+        static Rigidbody Slab(Scene scene, string name, float x)
+        {
+            var slab = scene.Cube(name, new Vector3(x, 0.15f, 0f), 1f);
+            slab.GetComponent<BoxCollider>()!.Size = new Vector3(4.1f, 0.2f, 3.5f); // over 7 columns and 6 rows
+            slab.Mass = 25f;
+            slab.CollisionDetection = CollisionDetectionMode.Continuous;
+            return slab;
+        }
+    }
+
     /// <summary>Counts callbacks without allocating.</summary>
     private sealed class ContactCounter : Behaviour
     {

@@ -60,6 +60,40 @@ public class AnalyticsJournalTests : IDisposable
         Assert.Contains(VendorJournal.Read(_folder, LocalAttribution.Journal), l => l.Contains("\"call\":\"trackEvent\"", StringComparison.Ordinal));
     }
 
+    // The interstitial gap's timer sends its opportunity event every gap while the player plays; all it may cost is
+    // the event's own parameter map (listeners may keep it) and the pair that carries it.
+    [Fact]
+    public void TheInterstitialGapsOpportunityInPlayAllocatesNoMoreThanItsParameterMap()
+    {
+        using var rig = StartAt(5, _folder);
+        rig.WaitForOverlay();
+        rig.Host.StepSeconds(0.5f);
+        MorvaneSDK.SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_M_OPP);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        MorvaneSDK.SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_M_OPP);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var sent = Designs("AD_INT_MOPP");
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(sent[0].ToString(), sent[1].ToString());
+        Assert.Equal(6, sent[1].GetProperty("LevelIndex").GetInt32());
+        Assert.Equal("A5", sent[1].GetProperty("LevelTag").GetString());
+        // The allowance: a map of the same parameters built up entry by entry, as any caller builds one, and its pair.
+        var parameters = sent[1].EnumerateObject().Select(p => (p.Name, Value: (object)p.Value.ToString())).ToList();
+        var mapBefore = GC.GetAllocatedBytesForCurrentThread();
+        var map = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var (name, value) in parameters)
+        {
+            map[name] = value;
+        }
+
+        object pair = ("AD_INT_MOPP", map);
+        var allowance = GC.GetAllocatedBytesForCurrentThread() - mapBefore;
+        GC.KeepAlive(pair);
+        Assert.True(allocated <= allowance, $"{allocated} B allocated; a map of its {parameters.Count} parameters and its pair take {allowance} B");
+    }
+
     public void Dispose()
     {
         MorvaneSDK.ResetForTests();

@@ -17,6 +17,7 @@ internal static class LevelJson
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             WriteIndented = false,
+            TypeInfoResolver = LevelJsonContext.Default,
         };
         options.Converters.Add(new Vector3ArrayConverter());
         options.Converters.Add(new JsonStringEnumConverter<ObstacleShape>(allowIntegerValues: false));

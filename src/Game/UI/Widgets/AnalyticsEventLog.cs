@@ -30,7 +30,27 @@ public sealed class AnalyticsEventLog : Behaviour
     {
         if (data is ITuple { Length: > 0 } sent && sent[0] is string name)
         {
-            Log.Info("Analytics event " + name);
+            Log.Info(LineOf(name));
         }
     }
+
+    /// <summary>"Analytics event NAME": made once per name (the names are the game's few constants), up to a bound.</summary>
+    private static string LineOf(string name)
+    {
+        if (Lines.TryGetValue(name, out var line))
+        {
+            return line;
+        }
+
+        line = "Analytics event " + name;
+        if (Lines.Count < RememberedNames)
+        {
+            Lines[name] = line;
+        }
+
+        return line;
+    }
+
+    private const int RememberedNames = 256;
+    private static readonly Dictionary<string, string> Lines = new(StringComparer.Ordinal);
 }

@@ -30,6 +30,13 @@ public static class InGameAnalyticsProvider
     private static int _lastLevelIndexCache = -1;
     private static bool _initialised;
     private static bool _beganTracking;
+    private static object? _boxedLevelIndex;
+
+    /// <summary>The progress map of one call of <see cref="AddGameProgressTo"/>, emptied after it (main thread only).</summary>
+    private static readonly Dictionary<string, object> _progressScratch = new(StringComparer.Ordinal);
+    private static bool _progressScratchBusy;
+    private static object? _boxedPreviousIndex;
+    private static object? _boxedPublishedIndex;
 
     /// <summary>The game's source of progress (replaces an earlier one; null removes it).</summary>
     public static void Register(IGameProgressSource? source) => _source = source;
@@ -60,6 +67,41 @@ public static class InGameAnalyticsProvider
     public static Dictionary<string, object> GetGameProgressTracingParameters()
     {
         var map = new Dictionary<string, object>(StringComparer.Ordinal);
+        FillProgress(map);
+        return map;
+    }
+
+    /// <summary>Adds the game-progress parameters to <paramref name="parameters"/>, keeping keys it already has.</summary>
+    public static void AddGameProgressTo(Dictionary<string, object> parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        // The kept map, unless a call from inside the game's source (through a published value's listener) has it.
+        var nested = _progressScratchBusy;
+        var progress = nested ? new Dictionary<string, object>(StringComparer.Ordinal) : _progressScratch;
+        _progressScratchBusy = true;
+        try
+        {
+            progress.Clear();
+            FillProgress(progress);
+            foreach (var (key, value) in progress)
+            {
+                parameters.TryAdd(key, value);
+            }
+
+            progress.Clear();
+        }
+        finally
+        {
+            _progressScratchBusy = nested;
+        }
+    }
+
+    /// <summary>
+    /// The progress parameters in their order into an empty <paramref name="map"/>, then the game's additional ones
+    /// over them. The level numbers go as boxes kept from the last time they had the same value.
+    /// </summary>
+    private static void FillProgress(Dictionary<string, object> map)
+    {
         var trigger = TriggerAction();
         if (!string.IsNullOrEmpty(trigger))
         {
@@ -69,10 +111,10 @@ public static class InGameAnalyticsProvider
         var index = GetLevelIndex();
         if (index >= 0)
         {
-            map[LEVEL_INDEX] = index;
+            map[LEVEL_INDEX] = Boxed(ref _boxedLevelIndex, index);
         }
 
-        map[PREV_OPP_LEVEL_INDEX] = _lastLevelIndex;
+        map[PREV_OPP_LEVEL_INDEX] = Boxed(ref _boxedPreviousIndex, _lastLevelIndex);
         var tag = GetLevelTag();
         if (!string.IsNullOrEmpty(tag))
         {
@@ -87,18 +129,18 @@ public static class InGameAnalyticsProvider
                 map[key] = value;
             }
         }
-
-        return map;
     }
 
-    /// <summary>Adds the game-progress parameters to <paramref name="parameters"/>, keeping keys it already has.</summary>
-    public static void AddGameProgressTo(Dictionary<string, object> parameters)
+    /// <summary>The boxed <paramref name="value"/>: the kept box when it holds the same number, else a new one kept.</summary>
+    private static object Boxed(ref object? kept, int value)
     {
-        ArgumentNullException.ThrowIfNull(parameters);
-        foreach (var (key, value) in GetGameProgressTracingParameters())
+        if (kept is int held && held == value)
         {
-            parameters.TryAdd(key, value);
+            return kept;
         }
+
+        kept = value;
+        return kept;
     }
 
     /// <summary>The game's level index, published as "MorvaneLT_LevelIndex"; -1 (publishing nothing) when it fails.</summary>
@@ -107,7 +149,7 @@ public static class InGameAnalyticsProvider
         try
         {
             var index = Source.GetCurrentLevelIndex();
-            GlobalData.Get(LevelIndexKey).Set(index);
+            GlobalData.Get(LevelIndexKey).Set(Boxed(ref _boxedPublishedIndex, index));
             return index;
         }
         catch (Exception)

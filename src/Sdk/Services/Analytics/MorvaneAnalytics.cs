@@ -36,6 +36,7 @@ public static class MorvaneAnalytics
 
     private static readonly string[] All = [AllPlatforms];
 
+    private static Routing? _idleRouting;
     private static bool _bound;
     private static bool _listening;
 
@@ -102,7 +103,11 @@ public static class MorvaneAnalytics
             return;
         }
 
-        var routing = new Routing(Copy(sent[1] as IDictionary<string, object>));
+        // One working record serves every event (an event sent from inside the routing gets one of its own).
+        var routing = _idleRouting ?? new Routing();
+        _idleRouting = null;
+        routing.Parameters = Copy(sent[1] as IDictionary<string, object>);
+        routing.Platforms = All;
         if (sent[2] is IDictionary<string, object> options)
         {
             foreach (var (key, action) in _optionalExecutions)
@@ -115,13 +120,17 @@ public static class MorvaneAnalytics
         }
 
         var pair = (eventName, routing.Parameters);
-        if (ReferenceEquals(routing.Platforms, All))
+        var platforms = routing.Platforms;
+        routing.Parameters = null!;
+        routing.Platforms = All;
+        _idleRouting = routing;
+        if (ReferenceEquals(platforms, All))
         {
             MorvaneSDK.SendSDKEvent(MorvaneEvent.InternalAnalytic.EVENT_OCCURED_FOR_ALL_PLATFORMS, pair);
             return;
         }
 
-        foreach (var platform in routing.Platforms)
+        foreach (var platform in platforms)
         {
             if (platform == AllPlatforms)
             {
@@ -133,8 +142,11 @@ public static class MorvaneAnalytics
         }
     }
 
+    /// <summary>The event's own map; an empty one has room for what the senders add (progress, name, config, country).</summary>
     private static Dictionary<string, object> Copy(IDictionary<string, object>? parameters) =>
-        parameters == null ? new Dictionary<string, object>(StringComparer.Ordinal) : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
+        parameters == null ? new Dictionary<string, object>(SendersAdd, StringComparer.Ordinal) : new Dictionary<string, object>(parameters, StringComparer.Ordinal);
+
+    private const int SendersAdd = 8;
 
     private static void UserPropertyUpdateCallback(object data)
     {
@@ -145,9 +157,9 @@ public static class MorvaneAnalytics
     }
 
     /// <summary>The event being routed: its own parameter map and the platforms it goes to.</summary>
-    private sealed class Routing(Dictionary<string, object> parameters)
+    private sealed class Routing
     {
-        public Dictionary<string, object> Parameters { get; } = parameters;
+        public Dictionary<string, object> Parameters { get; set; } = null!;
 
         public string[] Platforms { get; set; } = All;
     }

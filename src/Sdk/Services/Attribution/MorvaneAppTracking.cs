@@ -38,8 +38,12 @@ public static partial class MorvaneAppTracking
 
     private static readonly Action<object> CustomEventCallback = OnCustomEvent;
     private static readonly Action<object> AdErrorCallback = OnAdError;
-    private static readonly Action IntGOppCallback = static () => MorvaneSDK.SendAnalyticEvent("AD_INT_GOPP", null, _options_WithProgressTracking);
-    private static readonly Action IntMOppCallback = static () => MorvaneSDK.SendAnalyticEvent("AD_INT_MOPP", null, _options_WithProgressTracking);
+    // The interstitial opportunities are the same event every time: sent as one kept triple (what SendAnalyticEvent
+    // would emit), so the gap timer's event boxes nothing.
+    private static readonly object IntGOppEvent = ("AD_INT_GOPP", (Dictionary<string, object>?)null, (Dictionary<string, object>?)_options_WithProgressTracking);
+    private static readonly object IntMOppEvent = ("AD_INT_MOPP", (Dictionary<string, object>?)null, (Dictionary<string, object>?)_options_WithProgressTracking);
+    private static readonly Action IntGOppCallback = static () => MorvaneSDK.SendSDKEvent(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, IntGOppEvent);
+    private static readonly Action IntMOppCallback = static () => MorvaneSDK.SendSDKEvent(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, IntMOppEvent);
     private static readonly Action IntOppCallback = static () => TrackRequest(AdTypeForTracking.Interstitial);
     private static readonly Action RewOppCallback = static () => TrackRequest(AdTypeForTracking.Rewarded);
     private static readonly Action<object> BannerStartCallback = static data => _lastBannerData = data as MorvaneAdInfo;

@@ -13,13 +13,7 @@ public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics
     public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        var map = new List<KeyValuePair<string, object?>>(parameters.Count);
-        foreach (var p in parameters)
-        {
-            map.Add(new KeyValuePair<string, object?>(p.Name, p.Value));
-        }
-
-        VendorJournal.Write(Journal, "logEvent", ("name", name), ("parameters", map));
+        VendorJournal.Write(Journal, "logEvent", ("name", name), ("parameters", parameters));
     }
 
     public void SetAnalyticsCollectionEnabled(bool enabled)

@@ -1,4 +1,4 @@
-using System.Text;
+using System.Numerics;
 
 namespace Morvane.Sdk;
 
@@ -6,14 +6,19 @@ namespace Morvane.Sdk;
 /// The one writer thread of the vendor journals: lines are queued on the main thread and appended to their
 /// files in queue order, so no file write ever holds up a frame. <see cref="Flush"/> waits (bounded) until
 /// everything queued so far is on disk; it runs at quit, focus loss and pause, and before a journal is read.
-/// A file that cannot be written is logged once and its lines are dropped.
+/// A file that cannot be written is logged once and its lines are dropped. A line is copied into a buffer taken from
+/// the writer's own free list and given back once written, so queueing lines makes no garbage once the buffers exist.
 /// </summary>
 internal static class JournalWriter
 {
     private static readonly object Gate = new();
-    private static readonly Queue<(string Path, string Line)> Pending = new();
+    private static readonly Queue<(string Path, byte[] Line, int Length)> Pending = new();
+    private static readonly Stack<byte[]> FreeBuffers = new();
+
+    /// <summary>Free buffers kept for reuse (a burst of lines beyond it leaves its extra buffers to the collector).</summary>
+    private const int KeptBuffers = 64;
     private static readonly HashSet<string> FailedFiles = new(StringComparer.Ordinal);
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly byte[] NewLine = [(byte)'\n'];
     private static long _queued;
     private static long _written;
     private static Thread? _thread;
@@ -26,11 +31,14 @@ internal static class JournalWriter
     /// <summary>Test hook: how long each batch is held back on the writer thread.</summary>
     internal static TimeSpan WriteDelay { get; set; }
 
-    public static void Enqueue(string path, string line)
+    /// <summary>Queues one line (UTF-8, without its line end) to be appended to the file at <paramref name="path"/>.</summary>
+    public static void Enqueue(string path, ReadOnlySpan<byte> line)
     {
         lock (Gate)
         {
-            Pending.Enqueue((path, line));
+            var buffer = TakeBuffer(line.Length);
+            line.CopyTo(buffer);
+            Pending.Enqueue((path, buffer, line.Length));
             _queued++;
             if (_thread == null)
             {
@@ -80,10 +88,26 @@ internal static class JournalWriter
         }
     }
 
+    /// <summary>A free buffer of at least <paramref name="length"/> bytes (under <see cref="Gate"/>).</summary>
+    private static byte[] TakeBuffer(int length)
+    {
+        if (FreeBuffers.TryPeek(out var top) && top.Length >= length)
+        {
+            return FreeBuffers.Pop();
+        }
+
+        // Too small a free one is dropped for a larger one, so the list settles on buffers that fit every line.
+        if (FreeBuffers.Count > 0)
+        {
+            FreeBuffers.Pop();
+        }
+
+        return new byte[Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
+    }
+
     private static void Run()
     {
-        var batch = new List<(string Path, string Line)>();
-        var text = new StringBuilder();
+        var batch = new List<(string Path, byte[] Line, int Length)>();
         while (true)
         {
             lock (Gate)
@@ -110,20 +134,26 @@ internal static class JournalWriter
             {
                 var path = batch[start].Path;
                 var end = start;
-                text.Clear();
                 while (end < batch.Count && batch[end].Path == path)
                 {
-                    text.Append(batch[end].Line).Append('\n');
                     end++;
                 }
 
-                Append(path, text.ToString());
+                Append(path, batch, start, end);
                 start = end;
             }
 
             lock (Gate)
             {
                 _written += batch.Count;
+                foreach (var (_, line, _) in batch)
+                {
+                    if (FreeBuffers.Count < KeptBuffers)
+                    {
+                        FreeBuffers.Push(line);
+                    }
+                }
+
                 Monitor.PulseAll(Gate);
             }
 
@@ -131,11 +161,16 @@ internal static class JournalWriter
         }
     }
 
-    private static void Append(string path, string text)
+    private static void Append(string path, List<(string Path, byte[] Line, int Length)> batch, int start, int end)
     {
         try
         {
-            File.AppendAllText(path, text, Utf8);
+            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            for (var i = start; i < end; i++)
+            {
+                file.Write(batch[i].Line, 0, batch[i].Length);
+                file.Write(NewLine);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

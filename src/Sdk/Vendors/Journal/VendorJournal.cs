@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using CubeCarrier.Engine;
@@ -19,8 +19,19 @@ public static class VendorJournal
     private static readonly Action FlushCallback = static () => Flush();
     private static bool _hooked;
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private const int RememberedPaths = 16;
+    private static readonly List<(string Folder, string File, string Path)> Paths = new(RememberedPaths);
 
-    public static void Write(string file, string call, params (string Name, object? Value)[] fields)
+    [ThreadStatic]
+    private static ArrayBufferWriter<byte>? _lineBuffer;
+
+    [ThreadStatic]
+    private static Utf8JsonWriter? _lineWriter;
+
+    [ThreadStatic]
+    private static bool _lineBusy;
+
+    public static void Write(string file, string call, params ReadOnlySpan<(string Name, object? Value)> fields)
     {
         var scene = Scene.Active;
         if (scene == null)
@@ -28,14 +39,14 @@ public static class VendorJournal
             return;
         }
 
-        JournalWriter.Enqueue(Path.Combine(scene.App.DataFolder, file),
-            Line(scene.Clock.GetUtcNow(), scene.Time.UnscaledTimeSinceStart, call, fields));
+        var line = Line(scene.Clock.GetUtcNow(), scene.Time.UnscaledTimeSinceStart, call, fields);
+        JournalWriter.Enqueue(PathOf(scene.App.DataFolder, file), line.WrittenSpan);
     }
 
     /// <summary>The same from any thread, with the folder, wall-clock time and game time given by the caller.</summary>
     public static void WriteFrom(string dataFolder, DateTimeOffset time, double gameTime, string file, string call,
-        params (string Name, object? Value)[] fields) =>
-        JournalWriter.Enqueue(Path.Combine(dataFolder, file), Line(time, gameTime, call, fields));
+        params ReadOnlySpan<(string Name, object? Value)> fields) =>
+        JournalWriter.Enqueue(PathOf(dataFolder, file), Line(time, gameTime, call, fields).WrittenSpan);
 
     /// <summary>Waits (bounded) until every line written so far is on disk.</summary>
     public static void Flush()
@@ -75,25 +86,78 @@ public static class VendorJournal
         _hooked = false;
     }
 
-    private static string Line(DateTimeOffset time, double gameTime, string call, (string Name, object? Value)[] fields)
+    /// <summary>
+    /// The line's UTF-8 text in this thread's buffer (valid until the thread's next line): the buffer and its JSON
+    /// writer are made once per thread and reused, so a line costs no garbage.
+    /// </summary>
+    private static ArrayBufferWriter<byte> Line(DateTimeOffset time, double gameTime, string call, ReadOnlySpan<(string Name, object? Value)> fields)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, Options))
+        if (_lineBusy)
         {
-            w.WriteStartObject();
-            w.WriteString("time", time.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
-            w.WriteNumber("gameTime", Math.Round(gameTime, 3));
-            w.WriteString("call", call);
-            foreach (var (name, value) in fields)
-            {
-                w.WritePropertyName(name);
-                WriteValue(w, value);
-            }
-
-            w.WriteEndObject();
+            // A line asked for while this thread's is being made (a value's text wrote one): one of its own.
+            var own = new ArrayBufferWriter<byte>(1024);
+            using var ownWriter = new Utf8JsonWriter(own, Options);
+            WriteLine(ownWriter, time, gameTime, call, fields);
+            return own;
         }
 
-        return Encoding.UTF8.GetString(stream.ToArray());
+        var buffer = _lineBuffer ??= new ArrayBufferWriter<byte>(1024);
+        buffer.ResetWrittenCount();
+        var w = _lineWriter ??= new Utf8JsonWriter(buffer, Options);
+        w.Reset(buffer);
+        _lineBusy = true;
+        try
+        {
+            WriteLine(w, time, gameTime, call, fields);
+        }
+        finally
+        {
+            _lineBusy = false;
+        }
+
+        return buffer;
+    }
+
+    private static void WriteLine(Utf8JsonWriter w, DateTimeOffset time, double gameTime, string call, ReadOnlySpan<(string Name, object? Value)> fields)
+    {
+        w.WriteStartObject();
+        Span<char> stamp = stackalloc char[40];
+        time.ToUniversalTime().TryFormat(stamp, out var length, "O", CultureInfo.InvariantCulture);
+        w.WriteString("time", stamp[..length]);
+        w.WriteNumber("gameTime", Math.Round(gameTime, 3));
+        w.WriteString("call", call);
+        foreach (var (name, value) in fields)
+        {
+            w.WritePropertyName(name);
+            WriteValue(w, value);
+        }
+
+        w.WriteEndObject();
+        w.Flush();
+    }
+
+    /// <summary>The journal's path in the data folder; the last few are remembered, so writing one builds no text.</summary>
+    private static string PathOf(string dataFolder, string file)
+    {
+        lock (Paths)
+        {
+            foreach (var (folder, name, path) in Paths)
+            {
+                if (string.Equals(folder, dataFolder, StringComparison.Ordinal) && string.Equals(name, file, StringComparison.Ordinal))
+                {
+                    return path;
+                }
+            }
+
+            var combined = Path.Combine(dataFolder, file);
+            if (Paths.Count >= RememberedPaths)
+            {
+                Paths.RemoveAt(0);
+            }
+
+            Paths.Add((dataFolder, file, combined));
+            return combined;
+        }
     }
 
     private static void WriteValue(Utf8JsonWriter w, object? value)
@@ -129,6 +193,42 @@ public static class VendorJournal
                 break;
             case double d when double.IsFinite(d):
                 w.WriteNumberValue(d);
+                break;
+            case Dictionary<string, object?> map:
+                w.WriteStartObject();
+                foreach (var (k, v) in map)
+                {
+                    w.WritePropertyName(k);
+                    WriteValue(w, v);
+                }
+
+                w.WriteEndObject();
+                break;
+            case IReadOnlyList<AnalyticsParameter> parameters:
+                // Each by its kind, as its boxed value would be written (no box made).
+                w.WriteStartObject();
+                for (var i = 0; i < parameters.Count; i++)
+                {
+                    var p = parameters[i];
+                    w.WritePropertyName(p.Name);
+                    switch (p.Kind)
+                    {
+                        case AnalyticsParameterKind.Integer:
+                            w.WriteNumberValue(p.Integer);
+                            break;
+                        case AnalyticsParameterKind.FloatingPoint when double.IsFinite(p.FloatingPoint):
+                            w.WriteNumberValue(p.FloatingPoint);
+                            break;
+                        case AnalyticsParameterKind.FloatingPoint:
+                            w.WriteStringValue(p.FloatingPoint.ToString(CultureInfo.InvariantCulture));
+                            break;
+                        default:
+                            WriteValue(w, p.Text);
+                            break;
+                    }
+                }
+
+                w.WriteEndObject();
                 break;
             case IEnumerable<KeyValuePair<string, object?>> map:
                 w.WriteStartObject();
