@@ -7,6 +7,9 @@ namespace CubeCarrier.Engine;
 /// Contact and trigger events. Jitter2 raises contact events inside the step (on the stepping thread, or a worker
 /// when stepping in parallel); they are queued here under a lock and delivered by <see cref="Dispatch"/> after the
 /// step, on the main thread, to every enabled behaviour of both objects (and of each side's body object).
+/// Jitter2 finds new contacts in the order of a hash set seeded afresh in every process, so a dispatch delivers
+/// its events ordered by the pair's shape identifiers (then as queued): the same play hears the same events in
+/// the same order in every run.
 /// </summary>
 internal sealed class ContactEvents
 {
@@ -14,6 +17,8 @@ internal sealed class ContactEvents
     private static readonly Action<Behaviour, Collision> CollisionExitHook = static (b, c) => b.OnCollisionExit(c);
     private static readonly Action<Behaviour, Collider> TriggerEnterHook = static (b, c) => b.OnTriggerEnter(c);
     private static readonly Action<Behaviour, Collider> TriggerExitHook = static (b, c) => b.OnTriggerExit(c);
+    private static readonly Comparison<PhysicsEvent> ByPair = static (x, y) =>
+        x.Key1 != y.Key1 ? x.Key1.CompareTo(y.Key1) : x.Key2 != y.Key2 ? x.Key2.CompareTo(y.Key2) : x.Sequence.CompareTo(y.Sequence);
 
     private readonly object _gate = new();
     private readonly Collision _collision = new();
@@ -48,7 +53,8 @@ internal sealed class ContactEvents
     public void QueueContactExit(Arbiter arbiter) => QueueContact(arbiter, Kind.CollisionExit);
 
     public void QueueTrigger(bool enter, Collider trigger, Collider other) =>
-        Add(new PhysicsEvent(enter ? Kind.TriggerEnter : Kind.TriggerExit, trigger, other, default, default, default, default));
+        Add(new PhysicsEvent(enter ? Kind.TriggerEnter : Kind.TriggerExit, trigger, other, default, default, default, default,
+            trigger.Shape?.ShapeId ?? 0, other.Shape?.ShapeId ?? 0));
 
     /// <summary>Delivers what was queued so far. Events raised by the callbacks wait for the next dispatch.</summary>
     public void Dispatch()
@@ -64,6 +70,11 @@ internal sealed class ContactEvents
             batch = _queue;
             _queue = _delivering;
             _delivering = batch;
+        }
+
+        if (batch.Count > 1)
+        {
+            batch.Sort(ByPair);
         }
 
         for (var i = 0; i < batch.Count; i++)
@@ -121,14 +132,14 @@ internal sealed class ContactEvents
             normal = contact.Normal.ToNumerics();
         }
 
-        Add(new PhysicsEvent(kind, a, b, point, normal, body1.Velocity.ToNumerics(), body2.Velocity.ToNumerics()));
+        Add(new PhysicsEvent(kind, a, b, point, normal, body1.Velocity.ToNumerics(), body2.Velocity.ToNumerics(), data.Key.Key1, data.Key.Key2));
     }
 
     private void Add(in PhysicsEvent e)
     {
         lock (_gate)
         {
-            _queue.Add(e);
+            _queue.Add(e with { Sequence = _queue.Count });
         }
     }
 
@@ -160,6 +171,10 @@ internal sealed class ContactEvents
         }
     }
 
+    /// <summary>One event; <see cref="Key1"/> and <see cref="Key2"/> are the pair's shape identifiers (0 for none).</summary>
     private readonly record struct PhysicsEvent(
-        Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB);
+        Kind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 VelocityA, Vector3 VelocityB, ulong Key1, ulong Key2)
+    {
+        public int Sequence { get; init; }
+    }
 }

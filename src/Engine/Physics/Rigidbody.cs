@@ -109,6 +109,7 @@ public sealed class Rigidbody : Behaviour
                 native.MotionType = MotionType.Dynamic;
                 native.AllowedMotion = AllowedAxes(_constraints);
                 native.SetMassInertia(_mass);
+                BroadPhasePairs.Forget(native);
                 Wake();
             }
         }
