@@ -9,6 +9,7 @@ public static class GameSceneBuilder
     {
         GameStatics.Reset();
         ModeCatalogKey.Load(scene.Settings);
+        Modes.Catalog.CatalogWarmUp.Start();
         var content = scene.Content.Root;
         var normal = LevelPacks.LoadNormal(content);
         var bonus = LevelPacks.LoadBonus(content);

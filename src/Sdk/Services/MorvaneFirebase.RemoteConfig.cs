@@ -20,6 +20,7 @@ public static partial class MorvaneFirebase
     [LoadEntry(LoadStage.AfterAssembliesLoaded)]
     internal static void BindRemoteConfigEarly()
     {
+        RemoteConfigWarmUp.Start();
         if (_realGettersBound)
         {
             return;

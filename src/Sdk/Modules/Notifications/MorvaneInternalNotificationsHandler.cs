@@ -26,6 +26,7 @@ public static class MorvaneInternalNotificationsHandler
     [LoadEntry(LoadStage.AfterAssembliesLoaded)]
     internal static void Initialize()
     {
+        NotificationWarmUp.Start();
         BindBeforeSetUp();
         MorvaneSDK.DoIfOrWhenOccured(MorvaneEvent.RemoteConfig.FETCHING_COMPLETED, LocalSetUpCallback);
     }
