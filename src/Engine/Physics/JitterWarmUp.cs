@@ -14,13 +14,7 @@ internal static class JitterWarmUp
 {
     private static int _started;
 
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Compile(), null);
-        }
-    }
+    public static void Start() => BackgroundWarmUp.Once(ref _started, Compile);
 
     /// <summary>The methods compiled: those Jitter2 asks to be compiled with full optimisation (none if it has none).</summary>
     internal static IEnumerable<MethodInfo> Methods() =>

@@ -1,3 +1,5 @@
+using CubeCarrier.Engine;
+
 namespace CubeCarrier.Game.Modes.Catalog;
 
 /// <summary>
@@ -16,13 +18,7 @@ internal static class CatalogWarmUp
     private static int _started;
 
     /// <summary>Queues the warm-up on the thread pool, once per process.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-        }
-    }
+    public static void Start() => BackgroundWarmUp.Once(ref _started, static () => _ = Run());
 
     /// <summary>One round trip of a fresh week through the file format; true when it came back as it went in.</summary>
     internal static bool Run()

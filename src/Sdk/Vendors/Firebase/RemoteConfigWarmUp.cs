@@ -1,3 +1,5 @@
+using CubeCarrier.Engine;
+
 namespace Morvane.Sdk;
 
 /// <summary>
@@ -13,13 +15,7 @@ internal static class RemoteConfigWarmUp
     private static int _started;
 
     /// <summary>Queues the warm-up on the thread pool, once per process.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-        }
-    }
+    public static void Start() => BackgroundWarmUp.Once(ref _started, static () => _ = Run());
 
     /// <summary>One value written as the cache and read back; true when it came back as it went in.</summary>
     internal static bool Run()

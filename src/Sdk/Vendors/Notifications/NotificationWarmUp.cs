@@ -1,3 +1,5 @@
+using CubeCarrier.Engine;
+
 namespace Morvane.Sdk;
 
 /// <summary>
@@ -11,13 +13,7 @@ internal static class NotificationWarmUp
     private static int _started;
 
     /// <summary>Queues the warm-up on the thread pool, once per process.</summary>
-    public static void Start()
-    {
-        if (Interlocked.Exchange(ref _started, 1) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
-        }
-    }
+    public static void Start() => BackgroundWarmUp.Once(ref _started, static () => _ = Run());
 
     /// <summary>A schedule of one channel and one notification written and read back, and a notification's text; true when all came out whole.</summary>
     internal static bool Run()
