@@ -15,6 +15,8 @@ internal sealed record FrameCostResult(
     Stats Frame,
     Stats FrameStart,
     Stats FrameSteady,
+    Stats FrameCpu,
+    Stats FrameStartCpu,
     Stats GamePhysics,
     Stats Bare,
     Stats Bot,
@@ -51,6 +53,7 @@ internal static class FrameCostBenchmark
         var total = startFrames + frames;
         using var dump = dumpPath != null ? new FrameDump(world, total) : null;
         var frame = new List<double>(total);
+        var frameCpu = new List<double>(total);
         var physics = new List<double>(total);
         var bare = new List<double>(total);
         var botTimes = new List<double>(total);
@@ -105,13 +108,16 @@ internal static class FrameCostBenchmark
             var t1 = Stopwatch.GetTimestamp();
             botAllocated += GC.GetAllocatedBytesForCurrentThread() - botBefore;
             probe.Reset();
+            var cpuBefore = ThreadCpuClock.Milliseconds();
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             var after = GC.GetAllocatedBytesForCurrentThread();
             var t2 = Stopwatch.GetTimestamp();
+            var cpuMs = ThreadCpuClock.Milliseconds() - cpuBefore;
 
             var capture = shadow.LastCaptureMilliseconds;
             frame.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - capture);
+            frameCpu.Add(Math.Max(0, cpuMs - capture));
             physics.Add(Sum(world.DebugTimings) - capture);
             bare.Add(bareMs);
             botTimes.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
@@ -154,6 +160,7 @@ internal static class FrameCostBenchmark
         var f = Math.Max(1, frames);
         return new FrameCostResult(level, frame.Count, startFrames, bodies, awake / n, bareAwake / n,
             Stats.Of(frame), Stats.Of(frame.GetRange(0, Math.Min(startFrames, frame.Count))), Stats.Of(frame.Skip(startFrames).ToList()),
+            Stats.Of(frameCpu), Stats.Of(frameCpu.GetRange(0, Math.Min(startFrames, frameCpu.Count))),
             Stats.Of(physics), Stats.Of(bare), Stats.Of(botTimes), allocated / f, playAllocated / Math.Max(1, playFrames), playFrames, restarts, startAllocated / Math.Max(1, startFrames), maxAllocated, allocating,
             resynced / n, botAllocated / n, jitterAllocated / f, bareAllocated / f, LevelManager.Instance.LevelScore);
     }

@@ -109,6 +109,10 @@ internal static class Report
         Row(w, "frame (logic and physics)", f.Frame, "the whole run");
         Row(w, F($"  the level's start ({startSeconds:0} s)"), f.FrameStart, "");
         Row(w, "  after the start", f.FrameSteady, "");
+        if (ThreadCpuClock.Available)
+        {
+            Row(w, "  the thread's CPU time", f.FrameCpu, F($"the same frames less the time the thread was not running (start p99 {f.FrameStartCpu.P99:0.00}); no target: tells a busy machine apart"));
+        }
         Row(w, "  of which the Jitter2 step", f.GamePhysics, "");
         Row(w, "bare Jitter2, same bodies", f.Bare, F($"same filters and state ({f.BareAwakeBodies:0} awake on average, {f.Resynced:0.0} bodies set per step)"));
         var ratio = f.Frame.Mean / f.Bare.Mean;
