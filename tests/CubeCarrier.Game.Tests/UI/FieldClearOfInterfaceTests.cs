@@ -7,6 +7,9 @@ namespace CubeCarrier.Game.Tests.UI;
 /// <summary>What the interface puts up around a level leaves the field in sight: nothing of it over the floor or the walls.</summary>
 public class FieldClearOfInterfaceTests
 {
+    /// <summary>Window sizes: the default, and the tallest phone shape the window keeps (9:21) with one between.</summary>
+    public static TheoryData<int, int> PhoneShapes => new() { { 540, 960 }, { 540, 1260 }, { 540, 1170 } };
+
     /// <summary>True when a screen point shows the field (its floor or its walls' tops) rather than the sky around it.</summary>
     private static bool ShowsField(GameRig rig, Vector2 screen)
     {
@@ -36,9 +39,7 @@ public class FieldClearOfInterfaceTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(540, 1260)] // the tallest phone shape the window keeps (9:21)
-    [InlineData(540, 1170)]
+    [MemberData(nameof(PhoneShapes))]
     public void TheTitleAndItsHintStayOffTheFieldOnTheFirstMenu(int width, int height)
     {
         using var rig = new GameRig(o => { o.ScreenWidth = width; o.ScreenHeight = height; });
@@ -50,9 +51,7 @@ public class FieldClearOfInterfaceTests
     }
 
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(540, 1260)] // the tallest phone shape the window keeps (9:21)
-    [InlineData(540, 1170)]
+    [MemberData(nameof(PhoneShapes))]
     public void TheSkipAndRetryButtonsOfALevelInPlayStayOffTheField(int width, int height)
     {
         using var rig = new GameRig(o => { o.ScreenWidth = width; o.ScreenHeight = height; });
