@@ -160,6 +160,28 @@ public static class VendorJournal
         }
     }
 
+    /// <summary>The entries as a JSON object; generic over the enumerator so a struct one is not boxed.</summary>
+    private static void WriteObject<TEntries>(Utf8JsonWriter w, TEntries entries)
+        where TEntries : IEnumerator<KeyValuePair<string, object?>>
+    {
+        try
+        {
+            w.WriteStartObject();
+            while (entries.MoveNext())
+            {
+                var (k, v) = entries.Current;
+                w.WritePropertyName(k);
+                WriteValue(w, v);
+            }
+
+            w.WriteEndObject();
+        }
+        finally
+        {
+            entries.Dispose();
+        }
+    }
+
     private static void WriteValue(Utf8JsonWriter w, object? value)
     {
         switch (value)
@@ -195,14 +217,7 @@ public static class VendorJournal
                 w.WriteNumberValue(d);
                 break;
             case Dictionary<string, object?> map:
-                w.WriteStartObject();
-                foreach (var (k, v) in map)
-                {
-                    w.WritePropertyName(k);
-                    WriteValue(w, v);
-                }
-
-                w.WriteEndObject();
+                WriteObject(w, map.GetEnumerator()); // the dictionary's own enumerator: nothing boxed
                 break;
             case IReadOnlyList<AnalyticsParameter> parameters:
                 // Each by its kind, as its boxed value would be written (no box made).
@@ -231,14 +246,7 @@ public static class VendorJournal
                 w.WriteEndObject();
                 break;
             case IEnumerable<KeyValuePair<string, object?>> map:
-                w.WriteStartObject();
-                foreach (var (k, v) in map)
-                {
-                    w.WritePropertyName(k);
-                    WriteValue(w, v);
-                }
-
-                w.WriteEndObject();
+                WriteObject(w, map.GetEnumerator());
                 break;
             case IEnumerable<string> list:
                 w.WriteStartArray();
