@@ -7,15 +7,12 @@ using Raylib_cs;
 namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
-/// The window's side of <see cref="HostFrame"/>: the letterboxed viewport, the mouse and touch points, and the
+/// The window's side of <see cref="HostFrame"/>: the letterboxed viewport of the interface (the 3D view fills the window), the mouse and touch points, and the
 /// drawing (3D, the game's UI, then the SDK stand-ins' pieces), with the frame's screenshot taken before the
 /// frame is shown.
 /// </summary>
 internal sealed class WindowPlatform : IHostPlatform, IDisposable
 {
-    /// <summary>The bars around a letterboxed viewport are the background, darkened.</summary>
-    private const float BarShade = 0.45f;
-
     private static readonly Engine.Color NoCameraBackground = new(0.55f, 0.78f, 0.95f);
 
     private readonly SceneRenderer _renderer;
@@ -88,10 +85,10 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         _icons?.RenderNext(_renderer);
         Raylib.BeginDrawing();
         var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
-        Raylib.ClearBackground(_painter.ToRaylib(UiPainter.Darker(background, BarShade)));
+        // The 3D view fills the window; the interface keeps to the portrait viewport inside it.
+        Raylib.ClearBackground(_painter.ToRaylib(background));
         _painter.Begin(_viewport);
-        _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
-        _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
+        _renderer.Render(scene, _viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         UiListRenderer.Draw(scene.Ui.DrawList, _painter);
         VendorOverlayRenderer.Draw(_painter);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace CubeCarrier.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's 3D content into the viewport with the main camera's own view and projection, so the picture
-/// matches <see cref="Camera.ScreenPointToRay"/>. Renderers are gathered into one instance list per primitive and
+/// Draws the scene's 3D content with the main camera's own view and projection, so the picture matches
+/// <see cref="Camera.ScreenPointToRay"/> inside the viewport; the projection is widened to the whole window
+/// (<see cref="ViewportFit.WidenToWindow"/>), so a window of another shape shows more floor and sky around the field. Renderers are gathered into one instance list per primitive and
 /// pass (opaque, contact shadows, translucent), and each list is one instanced draw call.
 /// </summary>
 internal sealed partial class SceneRenderer : IBoxSink, IDisposable
@@ -58,8 +59,8 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the 3D scene; the caller has cleared the viewport to the camera's background.</summary>
-    public void Render(Scene scene, ViewportRect viewport, int framebufferHeight)
+    /// <summary>Draws the 3D scene over the whole window; the caller has cleared it to the camera's background.</summary>
+    public void Render(Scene scene, ViewportRect viewport, int windowWidth, int windowHeight)
     {
         var camera = scene.Rendering.MainCamera;
         if (camera == null || camera.IsDestroyed || viewport.Width <= 0 || viewport.Height <= 0)
@@ -69,10 +70,10 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
         }
 
         Gather(scene.Rendering, camera);
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix * ViewportFit.WidenToWindow(viewport, windowWidth, windowHeight);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(viewport.X, framebufferHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // The camera's view mirrors X, which turns every triangle's winding on screen.
