@@ -162,6 +162,8 @@ internal static class DesktopHost
 
         private int RunInteractive(Scene scene)
         {
+            _platform.SkipUnchanged = true;
+            var pacing = new FramePacing(Raylib.GetTime);
             var focused = true;
             var minimised = false;
             while (true)
@@ -227,7 +229,14 @@ internal static class DesktopHost
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
                 ScreenCapture.HoldLibraryScreenshotKey();
-                Frame(scene, Raylib.GetFrameTime());
+                // The loop's own clock: a frame that was not drawn did not pass through the library's frame timing.
+                Frame(scene, pacing.BeginFrame());
+                if (!_platform.Presented)
+                {
+                    // Nothing changed on screen: the window keeps the last frame; wait out the frame and read input.
+                    Raylib.WaitTime(pacing.RemainingSeconds(_frameRate));
+                    Raylib.PollInputEvents();
+                }
             }
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeCarrier.Desktop.Rendering;
 using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
+using Morvane.Sdk;
 using Raylib_cs;
 
 namespace CubeCarrier.Desktop.Hosting;
@@ -21,6 +22,8 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     private readonly UiPainter _painter;
     private readonly WindowInput _input = new();
     private readonly ModelIcons? _icons;
+    private readonly RedrawGate _gate = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private ViewportRect _viewport;
 
     /// <param name="icons">The model pictures the game asks for: rendered here, one a frame, and freed with the window.</param>
@@ -40,6 +43,15 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     public FrameStatistics? Statistics { get; set; }
+
+    /// <summary>
+    /// A frame that would look like the one on screen is not drawn (<see cref="RedrawGate"/>); the loop then polls
+    /// input and waits itself. Off for unattended runs, which time every frame's drawing.
+    /// </summary>
+    public bool SkipUnchanged { get; set; }
+
+    /// <summary>The last <see cref="Render"/> drew and presented a frame.</summary>
+    public bool Presented { get; private set; } = true;
 
     public int LastInstanceCount => _renderer.LastInstanceCount;
 
@@ -83,12 +95,20 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Statistics?.EndUpdate();
         _icons?.RenderNext(_renderer);
-        Raylib.BeginDrawing();
+        var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Prepare(scene, _viewport, windowWidth, windowHeight);
         var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
+        Presented = !SkipUnchanged || _gate.ShouldDraw(Fingerprint(scene, background, windowWidth, windowHeight), _clock.Elapsed.TotalSeconds, ScreenshotPath != null);
+        if (!Presented)
+        {
+            return;
+        }
+
+        Raylib.BeginDrawing();
         // The 3D view fills the window; the interface keeps to the portrait viewport inside it.
         Raylib.ClearBackground(_painter.ToRaylib(background));
         _painter.Begin(_viewport);
-        _renderer.Render(scene, _viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Draw();
         UiListRenderer.Draw(scene.Ui.DrawList, _painter);
         VendorOverlayRenderer.Draw(_painter);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
@@ -97,6 +117,20 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         ScreenshotFailed = ScreenshotPath != null && !ScreenCapture.Save(ScreenshotPath);
         ScreenshotPath = null;
         Raylib.EndDrawing();
+    }
+
+    private int Fingerprint(Scene scene, Engine.Color background, int windowWidth, int windowHeight)
+    {
+        var hash = default(HashCode);
+        hash.Add(windowWidth);
+        hash.Add(windowHeight);
+        hash.Add(_viewport);
+        hash.Add(background);
+        _renderer.AddFingerprint(ref hash);
+        FrameFingerprint.AddUi(ref hash, scene.Ui.DrawList);
+        FrameFingerprint.AddOverlays(ref hash, VendorOverlays.All);
+        FrameFingerprint.AddImmediate(ref hash, scene.Ui.Immediate.DrawList);
+        return hash.ToHashCode();
     }
 
     public void Dispose()

@@ -34,6 +34,11 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
     private readonly int _shadowColor;
     private Vector3 _eye;
     private float _shadowPlaneY;
+    private bool _prepared;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _lightDirectionValue;
+    private Vector3 _lightColorValue;
+    private Vector3 _ambientValue;
 
     public SceneRenderer()
     {
@@ -59,19 +64,60 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the 3D scene over the whole window; the caller has cleared it to the camera's background.</summary>
-    public void Render(Scene scene, ViewportRect viewport, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Gathers this frame's 3D instances and camera (the first half of drawing, so the frame's fingerprint can be
+    /// taken before anything is drawn); false when there is nothing 3D to draw.
+    /// </summary>
+    public bool Prepare(Scene scene, ViewportRect viewport, int windowWidth, int windowHeight)
     {
         var camera = scene.Rendering.MainCamera;
-        if (camera == null || camera.IsDestroyed || viewport.Width <= 0 || viewport.Height <= 0)
+        _prepared = camera != null && !camera.IsDestroyed && viewport.Width > 0 && viewport.Height > 0;
+        if (!_prepared)
         {
             LastInstanceCount = LastDrawCalls = 0;
+            return false;
+        }
+
+        Gather(scene.Rendering, camera!);
+        _viewProjection = camera!.ViewMatrix * camera.ProjectionMatrix * ViewportFit.WidenToWindow(viewport, windowWidth, windowHeight);
+        var registry = scene.Rendering;
+        _lightDirectionValue = Vector3.Normalize(registry.LightDirection);
+        _lightColorValue = Rgb(registry.LightColor);
+        _ambientValue = Rgb(registry.AmbientColor);
+        return true;
+    }
+
+    /// <summary>Adds what <see cref="Prepare"/> gathered to a frame's fingerprint.</summary>
+    public void AddFingerprint(ref HashCode hash)
+    {
+        hash.Add(_prepared);
+        if (!_prepared)
+        {
             return;
         }
 
-        Gather(scene.Rendering, camera);
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix * ViewportFit.WidenToWindow(viewport, windowWidth, windowHeight);
+        hash.Add(_viewProjection);
+        hash.Add(_lightDirectionValue);
+        hash.Add(_lightColorValue);
+        hash.Add(_ambientValue);
+        for (var i = 0; i < MeshCount; i++)
+        {
+            FrameFingerprint.AddInstances(ref hash, _opaque[i].Items);
+            FrameFingerprint.AddInstances(ref hash, _translucent[i].Items);
+        }
 
+        FrameFingerprint.AddInstances(ref hash, _shadows.Items);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered over the whole window; the caller has cleared it to the camera's background.</summary>
+    public void Draw()
+    {
+        if (!_prepared)
+        {
+            return;
+        }
+
+        var viewProjection = _viewProjection;
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableDepthTest();
@@ -81,11 +127,10 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
         Rlgl.SetCullFace(CullFront);
         LastDrawCalls = 0;
 
-        var registry = scene.Rendering;
         _lit.Begin(viewProjection);
-        SceneShader.Set(_lightDirection, Vector3.Normalize(registry.LightDirection));
-        SceneShader.Set(_lightColor, Rgb(registry.LightColor));
-        SceneShader.Set(_ambient, Rgb(registry.AmbientColor));
+        SceneShader.Set(_lightDirection, _lightDirectionValue);
+        SceneShader.Set(_lightColor, _lightColorValue);
+        SceneShader.Set(_ambient, _ambientValue);
         SceneShader.Set(_cameraPosition, _eye);
         DrawAll(_opaque);
 
