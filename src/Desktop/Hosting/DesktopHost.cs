@@ -94,6 +94,7 @@ internal static class DesktopHost
         private readonly WindowPlatform _platform;
         private readonly ReplayLog? _replay;
         private ReplayRecorder? _recorder;
+        private Audio.RaylibSoundOutput? _sound;
         private int _frameRate = -1;
         private bool _started;
 
@@ -158,7 +159,11 @@ internal static class DesktopHost
             }
         }
 
-        public void Dispose() => _platform.Dispose();
+        public void Dispose()
+        {
+            Audio.WindowSound.Stop(_sound);
+            _platform.Dispose();
+        }
 
         private int RunInteractive(Scene scene)
         {
@@ -272,6 +277,7 @@ internal static class DesktopHost
             if (!_started)
             {
                 _started = true;
+                _sound = Audio.WindowSound.Start(scene); // after the first frame is shown: the device takes a moment to open
                 _game.AfterFirstFrame?.Invoke(scene);
             }
         }
