@@ -51,6 +51,24 @@ public class DailyRewardPlayTests
         Assert.Equal(["DRwPopUpShownFirstOpen", "DRwDayGet", "DRwPopUpFirstClosed"], rig.Ui.EventNames.Where(n => n.StartsWith("DRw", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(DailyRewardRig.CloseButton)]
+    [InlineData(UiRig.SkinsButton)]
+    [InlineData(UiRig.PlayButton)]
+    public void EveryCloseOfThePopupClearsTheClaimPicture(string closedWith)
+    {
+        using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning));
+        rig.Ui.Host.StepSeconds(0.5f);
+        rig.Ui.Tap(DailyRewardRig.ClaimButton);
+        var picture = Assert.Single(rig.ClaimVisuals());
+
+        rig.Ui.Tap(closedWith);
+        Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
+        Assert.Equal(DailyRewardAnimHandler.RewardExit, picture.GetComponent<Animator>()!.CurrentStateName);
+        rig.Ui.Host.StepSeconds(DailyRewardAnimHandler.DestroyDelay + 0.1f);
+        Assert.Empty(rig.ClaimVisuals());
+    }
+
     [Fact]
     public void OnAFreshInstallThePopupWaitsForTheUnlockLevelButTheIconOpensIt()
     {
