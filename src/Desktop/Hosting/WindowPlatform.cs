@@ -92,8 +92,9 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         _painter.Begin(_viewport);
         _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
         _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
-        UiListRenderer.Draw(scene.Ui.DrawList, _painter);
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false);
         VendorOverlayRenderer.Draw(_painter);
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: true);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
         Statistics?.EndDraw();
 
