@@ -3,16 +3,20 @@ namespace CubeCarrier.Engine;
 /// <summary>
 /// This install's identifier: a random GUID made on first use and kept in the data folder ("install-id"), the
 /// desktop's counterpart of a phone's advertising identifier. A file that does not hold a GUID is replaced
-/// (with a log line).
+/// (with a log line). A new one comes from the system's cryptographic generator, never from the game's seeded
+/// one: its hash opens the developer console, so it must not be guessable from a seed.
 /// </summary>
 public static class InstallIdentifier
 {
     public const string FileName = "install-id";
 
-    public static string Get(string dataFolder, Random random)
+    /// <summary>The name a recording keeps a new identifier under, so that a replay makes the same one.</summary>
+    public const string OutsideName = "install-id";
+
+    /// <param name="outside">Where a new identifier comes from (a replay hands back the recorded one); null: made here.</param>
+    public static string Get(string dataFolder, OutsideValues? outside = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        ArgumentNullException.ThrowIfNull(random);
         var path = Path.Combine(dataFolder, FileName);
         try
         {
@@ -33,11 +37,12 @@ public static class InstallIdentifier
             Log.Warning($"The install identifier could not be read ({e.Message}); a new one is made");
         }
 
-        var bytes = new byte[16];
-        random.NextBytes(bytes);
-        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4
-        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
-        var id = new Guid(bytes).ToString("D");
+        var id = (outside ?? OutsideValues.Direct).Read(OutsideName, NewIdentifier);
+        if (!Guid.TryParseExact(id, "D", out var made) || made == Guid.Empty)
+        {
+            id = NewIdentifier(); // a recording that holds no identifier under the name
+        }
+
         try
         {
             AtomicFile.WriteAllText(path, id);
@@ -48,5 +53,15 @@ public static class InstallIdentifier
         }
 
         return id;
+    }
+
+    /// <summary>A version-4 GUID of 122 random bits from the cryptographic generator.</summary>
+    public static string NewIdentifier()
+    {
+        Span<byte> bytes = stackalloc byte[16];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(bytes);
+        bytes[7] = (byte)((bytes[7] & 0x0F) | 0x40); // version 4
+        bytes[8] = (byte)((bytes[8] & 0x3F) | 0x80);
+        return new Guid(bytes).ToString("D");
     }
 }

@@ -17,8 +17,8 @@ public class InstallIdentifierTests : IDisposable
     [Fact]
     public void The_first_run_makes_one_and_later_runs_keep_it()
     {
-        var first = InstallIdentifier.Get(_folder, new Random(1));
-        var again = InstallIdentifier.Get(_folder, new Random(2));
+        var first = InstallIdentifier.Get(_folder);
+        var again = InstallIdentifier.Get(_folder);
 
         Assert.True(Guid.TryParseExact(first, "D", out _));
         Assert.Equal(first, again);
@@ -33,7 +33,7 @@ public class InstallIdentifierTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_folder, InstallIdentifier.FileName), content);
 
-        var id = InstallIdentifier.Get(_folder, new Random(3));
+        var id = InstallIdentifier.Get(_folder);
 
         Assert.True(Guid.TryParseExact(id, "D", out var g) && g != Guid.Empty);
         Assert.Equal(id, File.ReadAllText(Path.Combine(_folder, InstallIdentifier.FileName)));
@@ -48,7 +48,7 @@ public class InstallIdentifierTests : IDisposable
             var bytes = new byte[random.Next(0, 600)];
             random.NextBytes(bytes);
             File.WriteAllBytes(Path.Combine(_folder, InstallIdentifier.FileName), bytes);
-            Assert.True(Guid.TryParseExact(InstallIdentifier.Get(_folder, random), "D", out _));
+            Assert.True(Guid.TryParseExact(InstallIdentifier.Get(_folder), "D", out _));
         }
     }
 }
