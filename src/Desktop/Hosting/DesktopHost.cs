@@ -134,7 +134,7 @@ internal static class DesktopHost
 
                 if (!_args.Sandbox)
                 {
-                    _recorder = DesktopRecording.Start(scene, _args, _desktop);
+                    _recorder = DesktopRecording.Start(scene, _args, _desktop, _game.Assemblies);
                 }
 
                 LoadStages.Boot(scene, _game.Assemblies, _game.Build);

@@ -15,7 +15,10 @@ internal sealed partial class HostCommandLine
     /// <summary>With <see cref="ReplayPath"/>: play without a window.</summary>
     public bool Headless { get; private set; }
 
-    /// <summary>A replay takes its seed, settings and set-up from the recording, so the options that choose them do not go with it.</summary>
+    /// <summary>
+    /// A replay takes its seed, settings and set-up from the recording, so the options that choose them do not go
+    /// with it; <c>--set</c> gives back the values of its secret settings, which the recording does not hold.
+    /// </summary>
     private void CheckReplay()
     {
         if (Headless && ReplayPath == null)
@@ -23,9 +26,9 @@ internal sealed partial class HostCommandLine
             throw new FormatException("--headless goes with --replay FILE");
         }
 
-        if (ReplayPath != null && (Demo || Sandbox || OpenScreen != null || Seed != null || Frames != null || _settings.Count > 0 || _passThrough.Count > 0))
+        if (ReplayPath != null && (Demo || Sandbox || OpenScreen != null || Seed != null || Frames != null || _passThrough.Count > 0))
         {
-            throw new FormatException("--replay takes the seed, settings and set-up from the recording: only --data-dir and --headless go with it (the window takes the recorded size)");
+            throw new FormatException("--replay takes the seed, settings and set-up from the recording: only --data-dir, --headless and --set for its secret settings go with it (the window takes the recorded size)");
         }
     }
 }
