@@ -100,6 +100,55 @@ public sealed class SystemFontsTests : IDisposable
     public void A_collection_whose_header_does_not_fit_is_refused(byte[] data) => Assert.Null(FontFaces.FirstFace(data));
 
     [Fact]
+    public void The_metrics_come_from_the_head_and_hhea_tables()
+    {
+        // Two tables: "head" at 44 (units per em 1000 at +18), "hhea" at 100 (ascender 1160, descender -288).
+        var font = new byte[120];
+        font[5] = 2;
+        "head"u8.CopyTo(font.AsSpan(12));
+        font[23] = 44;
+        "hhea"u8.CopyTo(font.AsSpan(28));
+        font[39] = 100;
+        font[62] = 0x03;
+        font[63] = 0xE8;
+        font[104] = 0x04;
+        font[105] = 0x88;
+        font[106] = 0xFE;
+        font[107] = 0xE0;
+
+        var metrics = FontMetrics.Of(font);
+
+        Assert.Equal(new FontMetrics(1000, 1160, -288), metrics);
+        // raylib sizes ascender to descender to the pixel size: 1448 units, so the em is 1000/1448 of it.
+        Assert.Equal(1000f / 1448f, metrics!.Value.EmPerPixelSize, 6);
+        Assert.Equal(1160f / 1448f * 20f, metrics.Value.Baseline(20f), 4);
+    }
+
+    [Fact]
+    public void A_font_without_those_tables_has_no_metrics() => Assert.Null(FontMetrics.Of(new byte[40]));
+
+    [Fact]
+    public void Random_bytes_never_break_the_font_readers()
+    {
+        var random = new Random(28);
+        for (var i = 0; i < 2000; i++)
+        {
+            var data = new byte[random.Next(0, 200)];
+            random.NextBytes(data);
+            if (i % 2 == 0 && data.Length >= 4)
+            {
+                "ttcf"u8.CopyTo(data); // half of them claim to be collections
+            }
+
+            var face = FontFaces.FirstFace(data);
+            if (face != null)
+            {
+                _ = FontMetrics.Of(face);
+            }
+        }
+    }
+
+    [Fact]
     public void A_single_font_file_is_taken_as_it_is()
     {
         var data = new byte[] { 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };

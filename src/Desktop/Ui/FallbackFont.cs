@@ -27,6 +27,9 @@ internal sealed unsafe class FallbackFont : IDisposable
     /// <summary>Where it is looked for (tests give their own).</summary>
     public SystemFonts.Runner Runner { get; init; } = SystemFonts.Run;
 
+    /// <summary>Its vertical metrics, to size and place its characters beside the game font's; null when unknown.</summary>
+    public FontMetrics? Metrics { get; private set; }
+
     public bool IsAvailable
     {
         get
@@ -90,6 +93,7 @@ internal sealed unsafe class FallbackFont : IDisposable
             }
             else
             {
+                Metrics = FontMetrics.Of(_data);
                 Log.Info($"Chinese, Japanese and Korean texts use the installed font {path}");
             }
         }

@@ -22,6 +22,8 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly HashSet<int> _covered;
     private readonly FallbackFont _fallback = new(Sizes);
     private readonly Utf8Text _utf8 = new();
+    private FontMetrics? _metrics;
+    private bool _metricsRead;
 
     public FontCache(ContentFiles content)
     {
@@ -144,7 +146,16 @@ internal sealed unsafe class FontCache : IDisposable
             }
         }
 
-        var fallback = _path == null ? null : _fallback.At(index);
+        // The system font's characters at the game font's em and on its baseline.
+        var fallbackSize = size;
+        var fallbackDrop = 0f;
+        if (_path != null && _fallback.IsAvailable && MainMetrics() is { } mine && _fallback.Metrics is { } theirs)
+        {
+            fallbackSize = size * mine.EmPerPixelSize / theirs.EmPerPixelSize;
+            fallbackDrop = mine.Baseline(size) - theirs.Baseline(fallbackSize);
+        }
+
+        var fallback = _path == null ? null : _fallback.At(SizeIndex(fallbackSize));
         var x = 0f;
         var width = 0f;
         var lines = 1;
@@ -167,7 +178,9 @@ internal sealed unsafe class FontCache : IDisposable
                 continue;
             }
 
-            var font = _covered.Contains(rune.Value) || fallback is not { } f ? main : f;
+            var own = _covered.Contains(rune.Value) || fallback is null;
+            var font = own ? main : fallback!.Value;
+            var glyphSize = own ? size : fallbackSize;
             if (!first)
             {
                 x += spacing;
@@ -176,15 +189,34 @@ internal sealed unsafe class FontCache : IDisposable
             first = false;
             if (draw && rune.Value != ' ')
             {
-                Raylib.DrawTextCodepoint(font, rune.Value, position + new Vector2(x, (lines - 1) * size), size, color);
+                var drop = own ? 0f : fallbackDrop;
+                Raylib.DrawTextCodepoint(font, rune.Value, position + new Vector2(x, (lines - 1) * size + drop), glyphSize, color);
             }
 
             var glyph = Raylib.GetGlyphInfo(font, rune.Value);
             var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, rune.Value).Width;
-            x += advance * size / font.BaseSize;
+            x += advance * glyphSize / font.BaseSize;
         }
 
         return new Vector2(MathF.Max(width, x), lines * size);
+    }
+
+    private FontMetrics? MainMetrics()
+    {
+        if (!_metricsRead)
+        {
+            _metricsRead = true;
+            try
+            {
+                _metrics = _path == null ? null : FontMetrics.Of(File.ReadAllBytes(_path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _metrics = null;
+            }
+        }
+
+        return _metrics;
     }
 
     private Font LoadFont(string path, int size)

@@ -134,3 +134,49 @@ internal static class FontFaces
         return value;
     }
 }
+
+/// <summary>The vertical metrics raylib sizes a font by: its em, ascender and descender in font units.</summary>
+internal readonly record struct FontMetrics(int UnitsPerEm, int Ascender, int Descender)
+{
+    /// <summary>The em in pixels of a font rasterised at a pixel size (raylib scales ascender to descender to it).</summary>
+    public float EmPerPixelSize => (float)UnitsPerEm / (Ascender - Descender);
+
+    /// <summary>From the top of a line at a pixel size down to the baseline.</summary>
+    public float Baseline(float size) => size * Ascender / (Ascender - Descender);
+
+    /// <summary>The "head" and "hhea" tables of a single font file; null when they are missing or make no sense.</summary>
+    public static FontMetrics? Of(byte[] font)
+    {
+        ArgumentNullException.ThrowIfNull(font);
+        if (font.Length < 12)
+        {
+            return null;
+        }
+
+        var tables = (font[4] << 8) | font[5];
+        int? head = null, hhea = null;
+        for (var i = 0; i < tables && 12 + 16 * i + 16 <= font.Length; i++)
+        {
+            var at = 12 + 16 * i;
+            var offset = (int)(((uint)font[at + 8] << 24) | ((uint)font[at + 9] << 16) | ((uint)font[at + 10] << 8) | font[at + 11]);
+            if (font.AsSpan(at, 4).SequenceEqual("head"u8))
+            {
+                head = offset;
+            }
+            else if (font.AsSpan(at, 4).SequenceEqual("hhea"u8))
+            {
+                hhea = offset;
+            }
+        }
+
+        if (head is not { } h || hhea is not { } v || h < 0 || v < 0 || (long)h + 20 > font.Length || (long)v + 8 > font.Length)
+        {
+            return null;
+        }
+
+        var upem = (font[h + 18] << 8) | font[h + 19];
+        var ascender = (short)((font[v + 4] << 8) | font[v + 5]);
+        var descender = (short)((font[v + 6] << 8) | font[v + 7]);
+        return upem > 0 && ascender > descender ? new FontMetrics(upem, ascender, descender) : null;
+    }
+}
