@@ -4,17 +4,14 @@ namespace CubeCarrier.Engine;
 /// This install's identifier: a random GUID made on first use and kept in the data folder ("install-id"), the
 /// desktop's counterpart of a phone's advertising identifier. A file that does not hold a GUID is replaced
 /// (with a log line). A new one comes from the system's cryptographic generator, never from the game's seeded
-/// one: its hash opens the developer console, so it must not be guessable from a seed.
+/// one: its hash opens the developer console, so it must not be guessable from a seed, and for the same reason no
+/// replay holds it (a replay's run makes an identifier of its own).
 /// </summary>
 public static class InstallIdentifier
 {
     public const string FileName = "install-id";
 
-    /// <summary>The name a recording keeps a new identifier under, so that a replay makes the same one.</summary>
-    public const string OutsideName = "install-id";
-
-    /// <param name="outside">Where a new identifier comes from (a replay hands back the recorded one); null: made here.</param>
-    public static string Get(string dataFolder, OutsideValues? outside = null)
+    public static string Get(string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         var path = Path.Combine(dataFolder, FileName);
@@ -37,12 +34,7 @@ public static class InstallIdentifier
             Log.Warning($"The install identifier could not be read ({e.Message}); a new one is made");
         }
 
-        var id = (outside ?? OutsideValues.Direct).Read(OutsideName, NewIdentifier);
-        if (!Guid.TryParseExact(id, "D", out var made) || made == Guid.Empty)
-        {
-            id = NewIdentifier(); // a recording that holds no identifier under the name
-        }
-
+        var id = NewIdentifier();
         try
         {
             AtomicFile.WriteAllText(path, id);

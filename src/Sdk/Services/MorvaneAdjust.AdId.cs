@@ -17,7 +17,7 @@ public static partial class MorvaneAdjust
             return;
         }
 
-        var id = InstallIdentifier.Get(scene.App.DataFolder, scene.Outside);
+        var id = InstallIdentifier.Get(scene.App.DataFolder);
         MainThread.Post(() => onDeviceIdsRead(id));
     }
 }

@@ -17,6 +17,9 @@ public sealed class ReplaySecretTests : IDisposable
     private const string UserToken = "tok3nfromuserfile";
     private const string TokenSetting = "Sdk.STR_ADJUST_APP_TOKEN";
 
+    // The install's identifier, whose hash opens the developer console.
+    private const string InstallId = "3f2a9c4e-7b1d-4e8a-9c55-0a1b2c3d4e5f";
+
     private static readonly System.Reflection.Assembly[] GameAssemblies = [typeof(MorvaneSDK).Assembly, typeof(GameManager).Assembly];
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cubecarrier-secret-replay-" + Guid.NewGuid().ToString("N"));
@@ -37,6 +40,7 @@ public sealed class ReplaySecretTests : IDisposable
         var data = Path.Combine(_folder, "recorded");
         Directory.CreateDirectory(data);
         System.IO.File.WriteAllText(Path.Combine(data, SaveSnapshot.UserSettingsFile), $$"""{ "{{TokenSetting}}": "{{UserToken}}", "Ads.FillRate": 1 }""");
+        System.IO.File.WriteAllText(Path.Combine(data, InstallIdentifier.FileName), InstallId);
         using var rig = new GameRig(configure: o =>
         {
             o.Settings[CatalogKey.SettingName] = GivenKey;
@@ -77,6 +81,7 @@ public sealed class ReplaySecretTests : IDisposable
         var bytes = Unpacked(File);
         Assert.False(Holds(bytes, GivenKey), "the catalog key given with --set is in the replay");
         Assert.False(Holds(bytes, UserToken), "the token of the player's settings file is in the replay");
+        Assert.False(Holds(bytes, InstallId), "the install's identifier is in the replay");
         Assert.True(Holds(bytes, "Ads.FillRate"), "the rest of the player's settings file is kept");
         var header = ReplayReader.ReadFile(File).Header;
         Assert.Equal(
