@@ -53,7 +53,15 @@ public sealed class SystemFontsTests : IDisposable
     public void Without_such_a_font_or_fontconfig_there_is_one_warning_and_no_font(string? listed)
     {
         var lines = new List<LogEntry>();
-        void OnLog(LogEntry e) => lines.Add(e);
+        var thread = Environment.CurrentManagedThreadId;
+        void OnLog(LogEntry e)
+        {
+            if (e.ThreadId == thread)
+            {
+                lines.Add(e); // tests log in parallel: only this thread's lines
+            }
+        }
+
         Log.MessageReceivedThreaded += OnLog;
         try
         {

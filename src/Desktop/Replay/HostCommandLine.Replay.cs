@@ -7,7 +7,8 @@ internal sealed partial class HostCommandLine
     private const string HeadlessOption = "--headless";
 
     private const string ReplayUsage =
-        "  --replay FILE          play a recorded run (data folder replays/) in a fresh data folder; --headless without a window";
+        "  --replay FILE          play a recorded run (data folder replays/) in a fresh data folder; --headless without a window;\n" +
+        "                         --set KEY=VALUE gives back a secret setting the run had (replays store only its SHA-256)";
 
     /// <summary>The recording to play, or null.</summary>
     public string? ReplayPath { get; private set; }

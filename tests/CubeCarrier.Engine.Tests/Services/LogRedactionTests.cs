@@ -11,7 +11,17 @@ public class LogRedactionTests
     {
         Log.Redact("Hs72kQpa9xLm");
         var seen = new List<LogEntry>();
-        void OnLog(LogEntry e) => seen.Add(e);
+        var thread = Environment.CurrentManagedThreadId;
+
+        // Tests log in parallel: only this thread's lines, and nothing done (or allocated) on the others.
+        void OnLog(LogEntry e)
+        {
+            if (e.ThreadId == thread)
+            {
+                seen.Add(e);
+            }
+        }
+
         Log.MessageReceivedThreaded += OnLog;
         try
         {
