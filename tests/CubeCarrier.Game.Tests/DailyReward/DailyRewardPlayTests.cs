@@ -91,6 +91,8 @@ public class DailyRewardPlayTests
         rig.NextLevelStart();
         Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
         Assert.False(LevelManager.IsDailyRewardPopUpEnable);
+        rig.Ui.Host.StepSeconds(0.5f);
+        Assert.True(rig.Ui.DeclineOffer()); // the cube rush's offer follows at this level start; the player plays on
 
         rig.Clock.SetLocal(new DateTime(2027, 3, 15, 0, 5, 0));
         rig.NextLevelStart();

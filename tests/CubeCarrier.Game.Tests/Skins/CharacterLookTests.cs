@@ -1,5 +1,6 @@
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.UI;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.Skins;
 
@@ -44,7 +45,7 @@ public class CharacterLookTests
                        s.SetInt("Skin_Index_13", 1);
                        s.SetInt("Theme_Index_3", 1);
                        s.SetInt("Carrier_Index_2", 1);
-                   }))
+                   }, game: Offers.CubeRushOff())) // Offers: cube rush off — this test is about the skins
             {
                 AssertLook(game.Scene, 0, 0, 0);
                 game.WaitForOverlay();
@@ -61,7 +62,7 @@ public class CharacterLookTests
                 game.Scene.Store.Flush();
             }
 
-            using var again = new Kit.GameRig(dataFolder: folder);
+            using var again = new Kit.GameRig(dataFolder: folder, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the skins
             AssertLook(again.Scene, 13, 3, 2);
         }
         finally

@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
 using CubeCarrier.Game.Tests.UI;
 
 namespace CubeCarrier.Game.Tests.Skins;
@@ -15,7 +16,7 @@ internal sealed class ShopRig : IDisposable
         {
             KeyValueStoreSeed.Level(s, 3);
             seed?.Invoke(s);
-        }, configure: configure);
+        }, configure: configure, game: Offers.CubeRushOff()); // Offers: cube rush off — the shop's tests are about the shop
     }
 
     public UiRig Ui { get; }
