@@ -173,11 +173,12 @@ public class DailyRewardPlayTests
         Assert.Equal(1, skinChanges); // the character puts it on
     }
 
-    private const string CustomWeeks = """
-        {"DailyRewardDataFirstWeek": "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
-         "DailyRewardDataSecondWeek": "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
-         "DailyRewardDataDefault": "0_31,0_32,1_1,0_34,0_35,0_36,0_37"}
-        """;
+    private static Dictionary<string, object> CustomWeeks => new()
+    {
+        ["DailyRewardDataFirstWeek"] = "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
+        ["DailyRewardDataSecondWeek"] = "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
+        ["DailyRewardDataDefault"] = "0_31,0_32,1_1,0_34,0_35,0_36,0_37",
+    };
 
     public static TheoryData<int, bool, string[]> WeekChoices => new()
     {
@@ -245,7 +246,7 @@ public class DailyRewardPlayTests
         try
         {
             using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning),
-                remoteJson: """{"DailyRewardDataFirstWeek": "0_11,0_12,9_1,0_14,0_15,0_16,0_17"}""");
+                remote: new() { ["DailyRewardDataFirstWeek"] = "0_11,0_12,9_1,0_14,0_15,0_16,0_17" });
             Assert.Equal(["Gold 100"], rig.DayContent(0));
             Assert.Equal(["Gold 250"], rig.DayContent(1));
             Assert.Equal(["Gold long 1000", "+", "Christmas", "+", "Santa"], rig.DayContent(6));
