@@ -14,19 +14,26 @@ public sealed class SystemDialogAnswers : Behaviour
 
     public static void Attach(Scene scene) => scene.CreateObject("SystemDialogAnswers").AddComponent<SystemDialogAnswers>();
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Answer(VendorOverlays.Screen, Answers);
+
+    /// <summary>While a modal piece is up, presses the first of <paramref name="answers"/> it offers; false when none is up.</summary>
+    public static bool Answer(IScreenOverlay overlay, IReadOnlyList<string> answers)
     {
+        ArgumentNullException.ThrowIfNull(overlay);
+        ArgumentNullException.ThrowIfNull(answers);
         if (!VendorOverlays.AnyModalVisible)
         {
-            return;
+            return false;
         }
 
-        foreach (var answer in Answers)
+        foreach (var answer in answers)
         {
-            if (VendorOverlays.Screen.PressButton(answer))
+            if (overlay.PressButton(answer))
             {
-                return;
+                break;
             }
         }
+
+        return true;
     }
 }
