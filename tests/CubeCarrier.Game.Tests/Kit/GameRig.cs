@@ -82,8 +82,7 @@ internal sealed class GameRig : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         _disposed = true;
         var clock = Clock;
-        Host.Quit();
-        Host.Dispose();
+        Host.Dispose(); // the window's quit: a recording finishes, the quit events run, the saves are written
         MorvaneSDK.ResetForTests();
         clock.Advance(away);
         Options.Clock = clock;
