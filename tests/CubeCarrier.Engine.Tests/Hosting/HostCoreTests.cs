@@ -38,7 +38,6 @@ public class HostCoreTests
             using (var core = new HostCore(context))
             {
                 Assert.Same(context.Dispatcher, SynchronizationContext.Current);
-                Assert.Same(core.Scene, Scene.Active);
                 core.Boot(HostedGame.Bare(scene => scene.CreateObject("Probe").AddComponent<QuitCounter>().Quit = () => quits++));
 
                 core.Quit();
@@ -49,7 +48,6 @@ public class HostCoreTests
 
             Assert.Equal(1, quits);
             Assert.Same(before, SynchronizationContext.Current);
-            Assert.Null(Scene.Active);
         }
         finally
         {

@@ -63,16 +63,6 @@ internal sealed class GameRig : IDisposable
     /// <summary>The local clock the game reads (a relaunch keeps it).</summary>
     public ManualClock Clock => (ManualClock)Host.Context.Clock;
 
-    /// <summary>Writes remote values to a file of this test run and returns its path (for a test of the remote source itself).</summary>
-    public static string RemoteFile(string name, string json)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "cubecarrier-remote-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
-        var file = Path.Combine(folder, name + ".json");
-        File.WriteAllText(file, json);
-        return file;
-    }
-
     /// <summary>
     /// Quits as the window quits (quit events, saves written), lets <paramref name="away"/> of local time pass, and
     /// starts the game again on the same data folder with the same options; this rig is done, use the one returned.

@@ -1,5 +1,4 @@
 using CubeCarrier.Engine;
-using CubeCarrier.Game.Tests.Kit;
 using CubeCarrier.Game.Tests.UI;
 
 namespace CubeCarrier.Game.Tests.Skins;
@@ -16,7 +15,9 @@ internal sealed class ShopRig : IDisposable
         {
             KeyValueStoreSeed.Level(s, 3);
             seed?.Invoke(s);
-        }, configure: configure, game: Offers.CubeRushOff()); // Offers: cube rush off — the shop's tests are about the shop
+        }, configure: configure);
+        Ui.Host.StepSeconds(0.5f);
+        Ui.DeclineOffer(); // the cube rush's offer at this level start: the player goes to the shop instead
     }
 
     public UiRig Ui { get; }
