@@ -94,6 +94,8 @@ internal static class DesktopHost
         private readonly WindowPlatform _platform;
         private readonly ReplayLog? _replay;
         private ReplayRecorder? _recorder;
+        private Audio.RaylibSoundOutput? _sound;
+        private bool _soundStarted;
         private int _frameRate = -1;
 
         public FrameLoop(HostCommandLine args, DesktopContext desktop, HostedGame game, ReplayLog? replay)
@@ -125,7 +127,11 @@ internal static class DesktopHost
                     var player = new ReplayPlayer(_replay, scene, _game.Overlay, _desktop.Clock, _platform) { Report = Console.WriteLine };
                     player.Prepare();
                     core.Boot(_game);
-                    return DesktopReplay.PlayInWindow(player, scene, () => Raylib.WindowShouldClose(), _ => core.FrameDone(), _replay);
+                    return DesktopReplay.PlayInWindow(player, scene, () => Raylib.WindowShouldClose(), replayed =>
+                    {
+                        core.FrameDone();
+                        StartSound(replayed);
+                    }, _replay);
                 }
 
                 if (!_args.Sandbox)
@@ -144,11 +150,17 @@ internal static class DesktopHost
             }
         }
 
-        public void Dispose() => _platform.Dispose();
+        public void Dispose()
+        {
+            Audio.WindowSound.Stop(_sound);
+            _platform.Dispose();
+        }
 
         private int RunInteractive(HostCore core)
         {
             var scene = core.Scene;
+            _platform.SkipUnchanged = true;
+            var pacing = new FramePacing(Raylib.GetTime);
             var focused = true;
             var minimised = false;
             while (true)
@@ -215,7 +227,14 @@ internal static class DesktopHost
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
                 ScreenCapture.HoldLibraryScreenshotKey();
-                Frame(core, Raylib.GetFrameTime());
+                // The loop's own clock: a frame that was not drawn did not pass through the library's frame timing.
+                Frame(core, pacing.BeginFrame());
+                if (!_platform.Presented)
+                {
+                    // Nothing changed on screen: the window keeps the last frame; wait out the frame and read input.
+                    Raylib.WaitTime(pacing.RemainingSeconds(_frameRate));
+                    Raylib.PollInputEvents();
+                }
             }
         }
 
@@ -244,6 +263,17 @@ internal static class DesktopHost
         {
             _desktop.Clock.Sample();
             core.Frame(_platform, delta);
+            StartSound(core.Scene);
+        }
+
+        /// <summary>Once, after the first frame is shown: the sound device takes a moment to open.</summary>
+        private void StartSound(Scene scene)
+        {
+            if (!_soundStarted)
+            {
+                _soundStarted = true;
+                _sound = Audio.WindowSound.Start(scene);
+            }
         }
 
         private void ApplyFrameRate(int target)
