@@ -4,7 +4,7 @@ namespace CubeCarrier.Engine;
 
 /// <summary>
 /// The data folder's saves: every file in it but what a run writes about itself (logs, the services' JSON-lines
-/// journals, screenshots, replays, half-written temporary files) and the install's identifier. A replay starts from them and compares them at the end.
+/// journals, screenshots, replays, half-written temporary files). A replay starts from them and compares them at the end.
 /// </summary>
 public static class SaveSnapshot
 {
@@ -100,7 +100,6 @@ public static class SaveSnapshot
             if (relative.StartsWith(ReplayFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
                 || name.StartsWith("log", StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal)
                 || name.StartsWith(".write-test-", StringComparison.Ordinal)
-                || relative == InstallIdentifier.FileName // it opens the developer console: a replay makes its own
                 || Array.Exists(NotSaves, s => name.EndsWith(s, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;

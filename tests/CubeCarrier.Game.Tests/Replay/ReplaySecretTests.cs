@@ -17,10 +17,7 @@ public sealed class ReplaySecretTests : IDisposable
     private const string UserToken = "tok3nfromuserfile";
     private const string TokenSetting = "Sdk.STR_ADJUST_APP_TOKEN";
 
-    // The install's identifier, whose hash opens the developer console.
-    private const string InstallId = "3f2a9c4e-7b1d-4e8a-9c55-0a1b2c3d4e5f";
-
-    private static readonly System.Reflection.Assembly[] GameAssemblies = [typeof(MorvaneSDK).Assembly, typeof(GameManager).Assembly];
+    private static IReadOnlyList<System.Reflection.Assembly> GameAssemblies => ShippedGame.Assemblies;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cubecarrier-secret-replay-" + Guid.NewGuid().ToString("N"));
 
@@ -35,12 +32,11 @@ public sealed class ReplaySecretTests : IDisposable
 
     private string File => Path.Combine(_folder, "run" + ReplayFormat.Extension);
 
-    private void Record()
+    private GameOptions Record()
     {
         var data = Path.Combine(_folder, "recorded");
         Directory.CreateDirectory(data);
         System.IO.File.WriteAllText(Path.Combine(data, SaveSnapshot.UserSettingsFile), $$"""{ "{{TokenSetting}}": "{{UserToken}}", "Ads.FillRate": 1 }""");
-        System.IO.File.WriteAllText(Path.Combine(data, InstallIdentifier.FileName), InstallId);
         using var rig = new GameRig(configure: o =>
         {
             o.Settings[CatalogKey.SettingName] = GivenKey;
@@ -59,6 +55,7 @@ public sealed class ReplaySecretTests : IDisposable
         Assert.Equal(Log.RedactedText + " " + Log.RedactedText, Log.Redacted(GivenKey + " " + UserToken));
         rig.WaitForOverlay();
         rig.Host.StepSeconds(1f);
+        return rig.Options;
     }
 
     private static byte[] Unpacked(string file)
@@ -81,7 +78,6 @@ public sealed class ReplaySecretTests : IDisposable
         var bytes = Unpacked(File);
         Assert.False(Holds(bytes, GivenKey), "the catalog key given with --set is in the replay");
         Assert.False(Holds(bytes, UserToken), "the token of the player's settings file is in the replay");
-        Assert.False(Holds(bytes, InstallId), "the install's identifier is in the replay");
         Assert.True(Holds(bytes, "Ads.FillRate"), "the rest of the player's settings file is kept");
         var header = ReplayReader.ReadFile(File).Header;
         Assert.Equal(
@@ -93,14 +89,14 @@ public sealed class ReplaySecretTests : IDisposable
     [Fact]
     public void Given_the_same_values_the_replay_plays_to_the_recorded_end()
     {
-        Record();
+        var game = Record();
         var log = ReplayReader.ReadFile(File);
         MorvaneSDK.ResetForTests();
 
         var secrets = ReplaySecrets.Resolve(log.Header, [new(CatalogKey.SettingName, GivenKey), new(TokenSetting, UserToken)],
             AppInfo.FindContentFolder(), SecretSettings.Declared(GameAssemblies));
-        using var replay = HeadlessReplay.Create(log.WithSettings(secrets), Path.Combine(_folder, "replayed"), GameAssemblies, "1.0.0", isDebugBuild: true);
-        replay.Boot(GameSceneBuilder.Build);
+        using var replay = HeadlessReplay.Create(log.WithSettings(secrets), Path.Combine(_folder, "replayed"), ShippedGame.Hosted(game), "1.0.0", isDebugBuild: true);
+        replay.Boot();
 
         Assert.Equal(GivenKey, ModeCatalogKey.Current);
         Assert.Null(replay.PlayToEnd());

@@ -48,11 +48,7 @@ public sealed class ConsoleCommandsInGameTests
 
     private static GameRig ConsoleRig()
     {
-        var rig = new GameRig(o =>
-        {
-            o.Assemblies.Add(typeof(InGameConsoleConfig).Assembly);
-            o.Settings[InGameConsoleViewManager.AllowThisRunSetting] = "true";
-        });
+        var rig = new GameRig(o => o.Settings[InGameConsoleViewManager.AllowThisRunSetting] = "true");
         rig.WaitForOverlay();
         var view = InGameConsoleViewManager.Instance!;
         Assert.True(rig.Host.StepUntil(() => view.CommandsPanel!.IsBuilt, 20f), "the commands scan did not finish");
