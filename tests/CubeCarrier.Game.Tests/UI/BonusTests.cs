@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -9,7 +10,7 @@ public class BonusTests
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
     private static UiRig AtTheBonusClock(int coins = 0)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins));
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the bonus clock
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         Assert.True(rig.Game.Flow.isBonusLevel);
