@@ -11,13 +11,14 @@ namespace CubeCarrier.Game.Tests.Play;
 /// </summary>
 public class LeavingALevelTests
 {
+    /// <summary>The cube rush's offer off: these tests are about the level flow, and the offer would cover its buttons.</summary>
     private static GameRig StartAt(int levelIndex, int gameLevel = -1, bool tutorialDone = true) =>
         new(seedStore: s =>
         {
             s.SetInt("CurrentLevelIndex", levelIndex);
             s.SetInt("GameLevel", gameLevel < 0 ? levelIndex : gameLevel);
             s.SetInt("TutorialFinishedFirstTime", tutorialDone ? 1 : 0);
-        });
+        }, game: Offers.CubeRushOff());
 
     private static void Complete(GameRig rig) => rig.Flow.LevelScore = rig.Flow.CurrentLevel!.LevelData.TotalCubeCount;
 
