@@ -27,6 +27,9 @@ public static class ReplayFormat
     public const long MaxSaveBytes = 32L * 1024 * 1024;
     public const long MaxUnpackedBytes = 768L * 1024 * 1024;
 
+    /// <summary>A file is at most this large: a recording stops at 24 MB of frames, after saves of at most 32 MB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public static ReadOnlySpan<byte> Magic => "CCREPLAY"u8;
 }
 

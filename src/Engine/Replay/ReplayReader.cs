@@ -17,18 +17,16 @@ public static class ReplayReader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 throw new ReplayFormatException($"{path}: there is no such file");
             }
 
-            if (info.Length > ReplayFormat.MaxUnpackedBytes)
-            {
-                throw new ReplayFormatException($"{path}: {info.Length} bytes is larger than any replay");
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, ReplayFormat.MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ReplayFormatException($"{path}: larger than any replay (more than {ReplayFormat.MaxFileBytes} bytes)", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

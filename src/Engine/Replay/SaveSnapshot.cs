@@ -24,7 +24,11 @@ public static class SaveSnapshot
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(path);
+                bytes = BoundedFile.Read(path, maxBytes - total);
+            }
+            catch (FileTooLargeException)
+            {
+                throw new IOException($"the saves are larger than {maxBytes} bytes");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

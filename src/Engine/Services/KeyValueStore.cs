@@ -242,13 +242,18 @@ public sealed class KeyValueStore
         _strings.Clear();
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            byte[] bytes;
+            try
+            {
+                bytes = BoundedFile.Read(path, MaxFileBytes);
+            }
+            catch (FileTooLargeException)
             {
                 reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
                 return false;
             }
 
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

@@ -27,6 +27,9 @@ public sealed class LevelCreator
     /// carrier can reach the magnet and every cube (unless <paramref name="requirePlayable"/> is false) and writes it.
     /// Both paths are relative to the creator's folders unless rooted. A level without a name is named after its source.
     /// </summary>
+    /// <summary>The largest source read (an image of a level field is far smaller).</summary>
+    public const long MaxSourceBytes = 64L * 1024 * 1024;
+
     public LevelData Create(string source, string target, LevelCreatorOptions options, bool requirePlayable = true)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -35,8 +38,8 @@ public sealed class LevelCreator
         var targetPath = Path.Combine(TargetFolder, target);
         var fileName = Path.GetFileName(targetPath);
         var level = sourcePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
-            ? FromPng((PngDecoder ?? throw new ArgumentException("reading PNG sources needs a decoder (the level tool has one)"))(File.ReadAllBytes(sourcePath)), options)
-            : FromGridText(File.ReadAllText(sourcePath), options);
+            ? FromPng((PngDecoder ?? throw new ArgumentException("reading PNG sources needs a decoder (the level tool has one)"))(CubeCarrier.Engine.BoundedFile.Read(sourcePath, MaxSourceBytes)), options)
+            : FromGridText(CubeCarrier.Engine.BoundedFile.ReadText(sourcePath, MaxSourceBytes), options);
         LevelValidator.Validate(level, fileName);
         var report = LevelPlayability.Check(level);
         if (requirePlayable && !report.IsPlayable)

@@ -209,7 +209,7 @@ internal sealed class CatalogFile
     }
 
     private static bool SameBytes(string a, string b) =>
-        new FileInfo(a).Length == new FileInfo(b).Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+        ReadCapped(a).AsSpan().SequenceEqual(ReadCapped(b));
 
     private static string Generation(string newest, int generation) =>
         generation == 0 ? newest : newest + "." + generation.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -233,19 +233,7 @@ internal sealed class CatalogFile
         }
     }
 
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = stream.Length;
-        if (length > CatalogStream.MaxFileBytes)
-        {
-            throw new InvalidDataException($"The file holds {length} bytes, more than the {CatalogStream.MaxFileBytes} a catalog may hold.");
-        }
-
-        byte[] bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    private static byte[] ReadCapped(string path) => CubeCarrier.Engine.BoundedFile.Read(path, CatalogStream.MaxFileBytes);
 
     private static void TryDelete(string? path)
     {
