@@ -122,11 +122,18 @@ internal static class DesktopReplay
 
         using (replay)
         {
-            FileLogSink? fileLog = null;
+            var fileLog = FileLogSink.TryOpen(Path.Combine(data, "log.txt"), replay.Host.Context.Clock, out var noLog);
             try
             {
-                fileLog = new FileLogSink(Path.Combine(data, "log.txt"), replay.Host.Context.Clock);
-                Log.AddSink(fileLog);
+                if (fileLog == null)
+                {
+                    Log.Warning($"The replay has no log file: {noLog}");
+                }
+                else
+                {
+                    Log.AddSink(fileLog);
+                }
+
                 replay.Player.Report = Console.WriteLine;
                 replay.Boot(game.Build);
                 while (!replay.Player.IsDone)

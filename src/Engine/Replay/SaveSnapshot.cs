@@ -93,6 +93,7 @@ public static class SaveSnapshot
             if (relative.StartsWith(ReplayFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
                 || name.StartsWith("log", StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal)
                 || name.StartsWith(".write-test-", StringComparison.Ordinal)
+                || name is DataFolderLock.FileName or DataFolderLock.PidFileName
                 || Array.Exists(NotSaves, s => name.EndsWith(s, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
