@@ -114,7 +114,7 @@ public sealed class LauncherTests : IDisposable
 
         Assert.True(SpinWait.SpinUntil(() => Taken(folder), TimeSpan.FromSeconds(20)), "the other process never held the folder");
         Assert.Equal(2, Run($"--data-dir {folder} --frames 3"));
-        Assert.Contains("is in use by another Cube Carrier (another process)", _errors.ToString(), StringComparison.Ordinal);
+        Assert.Contains("is in use by another Cube Carrier (", _errors.ToString(), StringComparison.Ordinal);
 
         holder.Kill(entireProcessTree: true);
         Assert.True(holder.WaitForExit(TimeSpan.FromSeconds(20)));

@@ -24,6 +24,9 @@ public static class ReplayFormat
     public const int MaxListCount = 4096;
     public const int MaxEventsPerFrame = 4096;
     public const int MaxFrames = 20_000_000;
+
+    /// <summary>The longest frame a recording holds (a stalled machine); the game itself steps at most a third of a second of it.</summary>
+    public const float MaxFrameDelta = 60f;
     public const long MaxSaveBytes = 32L * 1024 * 1024;
     public const long MaxUnpackedBytes = 768L * 1024 * 1024;
 

@@ -45,123 +45,189 @@ public static class ReplayReader
 
     public static ReplayLog Read(ReadOnlySpan<byte> bytes)
     {
-        var magic = ReplayFormat.Magic;
-        if (bytes.Length < magic.Length + 2 || !bytes[..magic.Length].SequenceEqual(magic))
+        // The whole file is checked once here, frame by frame, keeping nothing of the frames but their count;
+        // a player reads them again one at a time (ReplayLog.OpenFrames), so memory does not grow with them.
+        var file = bytes.ToArray();
+        using var source = new ReplayFrameSource(file, keepSaves: true);
+        var events = new List<ReplayEvent>();
+        while (source.Next(events, out _))
         {
-            throw new ReplayFormatException("not a replay file (it does not start with \"CCREPLAY\")");
         }
 
-        var version = bytes[magic.Length] | (bytes[magic.Length + 1] << 8);
-        if (version != ReplayFormat.Version)
-        {
-            throw new ReplayFormatException($"a replay of format {version}; this build plays format {ReplayFormat.Version}");
-        }
+        return new ReplayLog(file) { Header = source.Header, FrameCount = source.FrameCount, End = source.End };
+    }
 
-        using var packed = new MemoryStream(bytes[(magic.Length + 2)..].ToArray(), writable: false);
-        using var deflate = new DeflateStream(packed, CompressionMode.Decompress);
-        using var limited = new LimitedStream(deflate, ReplayFormat.MaxUnpackedBytes);
-        using var input = new BinaryReader(limited, Encoding.UTF8);
-        var parser = new Parser(input, limited);
+    /// <summary>Turns what the unpacking and parsing throw into one line saying where the file is at fault.</summary>
+    internal static T Guard<T>(Func<T> read, Func<int> frameCount)
+    {
         try
         {
-            return parser.Parse();
+            return read();
         }
         catch (EndOfStreamException e)
         {
-            throw new ReplayFormatException($"cut short after frame {parser.FrameCount} (the recording ends inside a record)", e);
+            throw new ReplayFormatException($"cut short after frame {frameCount()} (the recording ends inside a record)", e);
         }
         catch (InvalidDataException e)
         {
-            throw new ReplayFormatException($"damaged after frame {parser.FrameCount} ({e.Message})", e);
+            throw new ReplayFormatException($"damaged after frame {frameCount()} ({e.Message})", e);
         }
         catch (Exception e) when (e is FormatException or DecoderFallbackException or OverflowException or ArgumentException)
         {
-            throw new ReplayFormatException($"damaged after frame {parser.FrameCount} ({e.Message})", e);
+            throw new ReplayFormatException($"damaged after frame {frameCount()} ({e.Message})", e);
         }
     }
 
-    private sealed class Parser(BinaryReader input, LimitedStream stream)
+    /// <summary>
+    /// The records of a replay file read one frame at a time: the header first (in the constructor), then each frame
+    /// with its events into a list the caller keeps, then the end. Everything read is checked as it comes; a
+    /// <see cref="ReplayFormatException"/> says what is wrong.
+    /// </summary>
+    internal sealed class ReplayFrameSource : IDisposable
     {
-        private readonly List<ReplayFrame> _frames = new();
-        private readonly List<ReplayEvent> _events = new();
+        private readonly MemoryStream _packed;
+        private readonly DeflateStream _deflate;
+        private readonly LimitedStream _stream;
+        private readonly BinaryReader _input;
+        private readonly bool _keepSaves;
+        private float _delta = float.NaN;
+        private int _width;
+        private int _height;
+        private long _ticks;
+        private bool _done;
 
-        public int FrameCount => _frames.Count;
-
-        public ReplayLog Parse()
+        public ReplayFrameSource(byte[] file, bool keepSaves)
         {
-            var tag = stream.ReadByte();
+            var magic = ReplayFormat.Magic;
+            if (file.Length < magic.Length + 2 || !file.AsSpan(0, magic.Length).SequenceEqual(magic))
+            {
+                throw new ReplayFormatException("not a replay file (it does not start with \"CCREPLAY\")");
+            }
+
+            var version = file[magic.Length] | (file[magic.Length + 1] << 8);
+            if (version != ReplayFormat.Version)
+            {
+                throw new ReplayFormatException($"a replay of format {version}; this build plays format {ReplayFormat.Version}");
+            }
+
+            _keepSaves = keepSaves;
+            _packed = new MemoryStream(file, magic.Length + 2, file.Length - magic.Length - 2, writable: false);
+            _deflate = new DeflateStream(_packed, CompressionMode.Decompress);
+            _stream = new LimitedStream(_deflate, ReplayFormat.MaxUnpackedBytes);
+            _input = new BinaryReader(_stream, Encoding.UTF8);
+            Header = Guard(ReadFirstRecord, () => 0);
+            _ticks = Header.StartUtcTicks;
+        }
+
+        public ReplayHeader Header { get; }
+
+        public int FrameCount { get; private set; }
+
+        /// <summary>The end record, once it is reached; null before it, and for a recording without one.</summary>
+        public ReplayEnd? End { get; private set; }
+
+        /// <summary>
+        /// Reads the next frame, its events replacing what <paramref name="events"/> held; false after the last
+        /// (then <see cref="End"/> is read).
+        /// </summary>
+        public bool Next(List<ReplayEvent> events, out ReplayFrame frame)
+        {
+            events.Clear();
+            frame = default;
+            if (_done)
+            {
+                return false;
+            }
+
+            var (more, read) = Guard(() => (ReadRecord(events, out var f), f), () => FrameCount);
+            frame = read;
+            return more;
+        }
+
+        public void Dispose()
+        {
+            _input.Dispose();
+            _deflate.Dispose();
+            _packed.Dispose();
+        }
+
+        private ReplayHeader ReadFirstRecord()
+        {
+            var tag = _stream.ReadByte();
             if (tag != ReplayFormat.HeaderTag)
             {
                 throw tag < 0 ? new EndOfStreamException() : new ReplayFormatException("damaged: it does not begin with its header");
             }
 
-            var header = ReadHeader();
-            var delta = float.NaN;
-            var width = 0;
-            var height = 0;
-            var ticks = header.StartUtcTicks;
-            while (true)
-            {
-                tag = stream.ReadByte();
-                switch (tag)
-                {
-                    case < 0:
-                        return Log(header, null);
-                    case ReplayFormat.FrameTag:
-                        if (_frames.Count >= ReplayFormat.MaxFrames)
-                        {
-                            throw new ReplayFormatException($"more than {ReplayFormat.MaxFrames} frames");
-                        }
-
-                        var flags = input.ReadByte();
-                        ticks = checked(ticks + ReadSigned());
-                        if ((flags & ReplayFormat.DeltaChanged) != 0)
-                        {
-                            delta = input.ReadSingle();
-                        }
-
-                        if ((flags & ReplayFormat.SizeChanged) != 0)
-                        {
-                            width = Count(16384, "a display width");
-                            height = Count(16384, "a display height");
-                        }
-
-                        if (!float.IsFinite(delta) || delta < 0f || delta > 60f)
-                        {
-                            throw new ReplayFormatException($"damaged: frame {_frames.Count + 1} has the delta {delta}");
-                        }
-
-                        var first = _events.Count;
-                        var count = (flags & ReplayFormat.HasEvents) != 0 ? Count(ReplayFormat.MaxEventsPerFrame, "events of a frame") : 0;
-                        for (var i = 0; i < count; i++)
-                        {
-                            _events.Add(ReadEvent());
-                        }
-
-                        _frames.Add(new ReplayFrame(delta, ticks, width, height, first, count));
-                        break;
-                    case ReplayFormat.EndTag:
-                        var kind = (ReplayEndKind)input.ReadByte();
-                        if (!Enum.IsDefined(kind))
-                        {
-                            throw new ReplayFormatException($"damaged: an end of kind {(int)kind}");
-                        }
-
-                        var end = new ReplayEnd(kind, ReadOptional(), ReadPairs());
-                        if (stream.ReadByte() >= 0)
-                        {
-                            throw new ReplayFormatException("damaged: there is more after its end");
-                        }
-
-                        return Log(header, end);
-                    default:
-                        throw new ReplayFormatException($"damaged after frame {_frames.Count} (a record tagged {tag})");
-                }
-            }
+            return ReadHeader();
         }
 
-        private ReplayLog Log(ReplayHeader header, ReplayEnd? end) =>
-            new() { Header = header, Frames = _frames, Events = _events, End = end };
+        private bool ReadRecord(List<ReplayEvent> events, out ReplayFrame frame)
+        {
+            frame = default;
+            var tag = _stream.ReadByte();
+            switch (tag)
+            {
+                case < 0:
+                    _done = true;
+                    return false;
+                case ReplayFormat.FrameTag:
+                    if (FrameCount >= ReplayFormat.MaxFrames)
+                    {
+                        throw new ReplayFormatException($"more than {ReplayFormat.MaxFrames} frames");
+                    }
+
+                    var flags = _input.ReadByte();
+                    _ticks = checked(_ticks + ReadSigned());
+                    if (_ticks < DateTimeOffset.MinValue.UtcTicks || _ticks > DateTimeOffset.MaxValue.UtcTicks)
+                    {
+                        throw new ReplayFormatException($"damaged: frame {FrameCount + 1} has a clock out of the calendar's range");
+                    }
+
+                    if ((flags & ReplayFormat.DeltaChanged) != 0)
+                    {
+                        _delta = _input.ReadSingle();
+                    }
+
+                    if ((flags & ReplayFormat.SizeChanged) != 0)
+                    {
+                        _width = Count(16384, "a display width");
+                        _height = Count(16384, "a display height");
+                    }
+
+                    if (!float.IsFinite(_delta) || _delta < 0f || _delta > ReplayFormat.MaxFrameDelta)
+                    {
+                        throw new ReplayFormatException($"damaged: frame {FrameCount + 1} has the delta {_delta}");
+                    }
+
+                    var count = (flags & ReplayFormat.HasEvents) != 0 ? Count(ReplayFormat.MaxEventsPerFrame, "events of a frame") : 0;
+                    for (var i = 0; i < count; i++)
+                    {
+                        events.Add(ReadEvent());
+                    }
+
+                    FrameCount++;
+                    frame = new ReplayFrame(_delta, _ticks, _width, _height, 0, count);
+                    return true;
+                case ReplayFormat.EndTag:
+                    var kind = (ReplayEndKind)_input.ReadByte();
+                    if (!Enum.IsDefined(kind))
+                    {
+                        throw new ReplayFormatException($"damaged: an end of kind {(int)kind}");
+                    }
+
+                    End = new ReplayEnd(kind, ReadOptional(), ReadPairs());
+                    if (_stream.ReadByte() >= 0)
+                    {
+                        throw new ReplayFormatException("damaged: there is more after its end");
+                    }
+
+                    _done = true;
+                    return false;
+                default:
+                    throw new ReplayFormatException($"damaged after frame {FrameCount} (a record tagged {tag})");
+            }
+        }
 
         private ReplayHeader ReadHeader()
         {
@@ -177,10 +243,10 @@ public static class ReplayReader
             var zone = ReadString();
             var screenWidth = Count(16384, "a screen width");
             var screenHeight = Count(16384, "a screen height");
-            var fixedDelta = input.ReadSingle();
-            if (!float.IsFinite(fixedDelta) || fixedDelta <= 0f || fixedDelta > 1f)
+            var fixedDelta = _input.ReadSingle();
+            if (!float.IsFinite(fixedDelta) || fixedDelta < GameTime.MinFixedDeltaTime || fixedDelta > GameTime.MaxFixedDeltaTime)
             {
-                throw new ReplayFormatException($"damaged: a fixed step of {fixedDelta} s");
+                throw new ReplayFormatException($"damaged: a fixed step of {fixedDelta} s (the game steps at {GameTime.MinFixedDeltaTime} to {GameTime.MaxFixedDeltaTime} s)");
             }
 
             var settings = ReadPairs();
@@ -194,10 +260,22 @@ public static class ReplayReader
             var options = ReadPairs();
             var saves = new List<ReplaySave>();
             var saveCount = Count(ReplayFormat.MaxListCount, "saved files");
+            var files = new HashSet<string>(StringComparer.Ordinal);
+            var folders = new HashSet<string>(StringComparer.Ordinal);
             long total = 0;
             for (var i = 0; i < saveCount; i++)
             {
                 var path = ReadString();
+                if (SaveSnapshot.PathProblem(path) is { } problem)
+                {
+                    throw new ReplayFormatException($"damaged: a saved file {problem}");
+                }
+
+                if (!files.Add(path) || folders.Contains(path) || !AddFolders(path, files, folders))
+                {
+                    throw new ReplayFormatException($"damaged: the saved file \"{path}\" is there twice, or also a folder of saves");
+                }
+
                 var length = Count(int.MaxValue, "bytes of a saved file");
                 total += length;
                 if (total > ReplayFormat.MaxSaveBytes)
@@ -205,7 +283,13 @@ public static class ReplayReader
                     throw new ReplayFormatException($"its saves are larger than {ReplayFormat.MaxSaveBytes} bytes");
                 }
 
-                var data = input.ReadBytes(length);
+                if (!_keepSaves)
+                {
+                    Skip(length); // read when the file was first checked; a player needs only the frames
+                    continue;
+                }
+
+                var data = _input.ReadBytes(length);
                 if (data.Length != length)
                 {
                     throw new EndOfStreamException();
@@ -233,7 +317,7 @@ public static class ReplayReader
 
         private ReplayEvent ReadEvent()
         {
-            var kind = (ReplayEventKind)input.ReadByte();
+            var kind = (ReplayEventKind)_input.ReadByte();
             switch (kind)
             {
                 case ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp:
@@ -251,14 +335,14 @@ public static class ReplayReader
                 case ReplayEventKind.OverlayDismiss or ReplayEventKind.Submit or ReplayEventKind.Backspace:
                     return new ReplayEvent(kind);
                 default:
-                    throw new ReplayFormatException($"damaged in frame {_frames.Count + 1} (an event of kind {(int)kind})");
+                    throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (an event of kind {(int)kind})");
             }
         }
 
         private float ReadFinite()
         {
-            var value = input.ReadSingle();
-            return float.IsFinite(value) ? value : throw new ReplayFormatException($"damaged in frame {_frames.Count + 1} (a position of {value})");
+            var value = _input.ReadSingle();
+            return float.IsFinite(value) ? value : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a position of {value})");
         }
 
         private List<KeyValuePair<string, string>> ReadPairs()
@@ -273,12 +357,12 @@ public static class ReplayReader
             return pairs;
         }
 
-        private string? ReadOptional() => input.ReadBoolean() ? ReadString() : null;
+        private string? ReadOptional() => _input.ReadBoolean() ? ReadString() : null;
 
         private string ReadString()
         {
             var length = Count(ReplayFormat.MaxStringBytes, "bytes of a text");
-            var bytes = input.ReadBytes(length);
+            var bytes = _input.ReadBytes(length);
             if (bytes.Length != length)
             {
                 throw new EndOfStreamException();
@@ -289,18 +373,50 @@ public static class ReplayReader
 
         private int Count(int max, string what)
         {
-            var n = input.Read7BitEncodedInt();
+            var n = _input.Read7BitEncodedInt();
             if (n < 0 || n > max)
             {
-                throw new ReplayFormatException($"damaged after frame {_frames.Count}: {n} {what} (at most {max})");
+                throw new ReplayFormatException($"damaged after frame {FrameCount}: {n} {what} (at most {max})");
             }
 
             return n;
         }
 
+        /// <summary>Notes the folders of a save's path; false when one of them is a saved file.</summary>
+        private static bool AddFolders(string path, HashSet<string> files, HashSet<string> folders)
+        {
+            for (var slash = path.IndexOf('/', StringComparison.Ordinal); slash > 0; slash = path.IndexOf('/', slash + 1))
+            {
+                var folder = path[..slash];
+                if (files.Contains(folder))
+                {
+                    return false;
+                }
+
+                folders.Add(folder);
+            }
+
+            return true;
+        }
+
+        private void Skip(int length)
+        {
+            Span<byte> scratch = stackalloc byte[4096];
+            while (length > 0)
+            {
+                var n = _stream.Read(scratch[..Math.Min(length, scratch.Length)]);
+                if (n == 0)
+                {
+                    throw new EndOfStreamException();
+                }
+
+                length -= n;
+            }
+        }
+
         private long ReadSigned()
         {
-            var raw = input.Read7BitEncodedInt64();
+            var raw = _input.Read7BitEncodedInt64();
             return (long)((ulong)raw >> 1) ^ -(raw & 1);
         }
     }

@@ -27,10 +27,11 @@ public class ReplayRecorderTests : IDisposable
         }
 
         var log = ReplayReader.ReadFile(Path.Combine(_folder, "fingers" + ReplayFormat.Extension));
-        var pointers = log.Events.Where(e => e.Kind is ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp).ToList();
+        var frames = log.EnumerateFrames().ToList();
+        var pointers = frames.SelectMany(f => f.Events).Where(e => e.Kind is ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp).ToList();
         Assert.Equal([ReplayEvent.Pointer(ReplayEventKind.PointerDown, 1, new Vector2(10, 20)), ReplayEvent.Pointer(ReplayEventKind.PointerMove, 1, new Vector2(30, 40))], pointers);
-        Assert.Equal(2, log.Frames.Count);
-        Assert.Equal(1, log.Frames[0].EventCount); // the down belongs to the frame that took it in
+        Assert.Equal(2, log.FrameCount);
+        Assert.Equal(1, frames[0].Frame.EventCount); // the down belongs to the frame that took it in
     }
 
     [Fact]
