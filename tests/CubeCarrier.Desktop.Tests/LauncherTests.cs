@@ -105,7 +105,7 @@ public sealed class LauncherTests : IDisposable
         // flock(1) takes the same kind of lock the game holds, in a process of its own.
         var folder = Path.Combine(_root, "killed");
         Directory.CreateDirectory(folder);
-        using var holder = System.Diagnostics.Process.Start("flock", [Path.Combine(folder, CubeCarrier.Engine.DataFolderLock.FileName), "sleep", "60"]);
+        using var holder = System.Diagnostics.Process.Start("flock", ["--no-fork", Path.Combine(folder, CubeCarrier.Engine.DataFolderLock.FileName), "sleep", "60"]);
         static bool Taken(string folder)
         {
             using var mine = CubeCarrier.Engine.DataFolderLock.TryTake(folder, out _);

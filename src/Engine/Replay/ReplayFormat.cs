@@ -27,6 +27,9 @@ public static class ReplayFormat
 
     /// <summary>The longest frame a recording holds (a stalled machine); the game itself steps at most a third of a second of it.</summary>
     public const float MaxFrameDelta = 60f;
+
+    /// <summary>The farthest a pointer, a press or a wheel's turn goes in a recording (pixels; a display is at most 16384 wide).</summary>
+    public const float MaxCoordinate = 1_000_000f;
     public const long MaxSaveBytes = 32L * 1024 * 1024;
     public const long MaxUnpackedBytes = 768L * 1024 * 1024;
 

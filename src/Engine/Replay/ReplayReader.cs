@@ -139,9 +139,22 @@ public static class ReplayReader
                 return false;
             }
 
-            var (more, read) = Guard(() => (ReadRecord(events, out var f), f), () => FrameCount);
-            frame = read;
-            return more;
+            try
+            {
+                return ReadRecord(events, out frame);
+            }
+            catch (EndOfStreamException e)
+            {
+                throw new ReplayFormatException($"cut short after frame {FrameCount} (the recording ends inside a record)", e);
+            }
+            catch (InvalidDataException e)
+            {
+                throw new ReplayFormatException($"damaged after frame {FrameCount} ({e.Message})", e);
+            }
+            catch (Exception e) when (e is FormatException or DecoderFallbackException or OverflowException or ArgumentException)
+            {
+                throw new ReplayFormatException($"damaged after frame {FrameCount} ({e.Message})", e);
+            }
         }
 
         public void Dispose()
@@ -326,7 +339,12 @@ public static class ReplayReader
                     return new ReplayEvent(kind, X: ReadFinite(), Y: ReadFinite());
                 case ReplayEventKind.Scroll:
                     return new ReplayEvent(kind, X: ReadFinite(), Y: ReadFinite(), Z: ReadFinite());
-                case ReplayEventKind.TypeCodePoint or ReplayEventKind.Focus or ReplayEventKind.Pause or ReplayEventKind.Mark:
+                case ReplayEventKind.TypeCodePoint:
+                    var typed = checked((int)ReadSigned());
+                    return Rune.IsValid(typed) && typed > 0
+                        ? new ReplayEvent(kind, typed)
+                        : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a typed character {typed})");
+                case ReplayEventKind.Focus or ReplayEventKind.Pause or ReplayEventKind.Mark:
                     return new ReplayEvent(kind, checked((int)ReadSigned()));
                 case ReplayEventKind.OverlayButton or ReplayEventKind.Exception:
                     return new ReplayEvent(kind, Text: ReadOptional());
@@ -342,7 +360,9 @@ public static class ReplayReader
         private float ReadFinite()
         {
             var value = _input.ReadSingle();
-            return float.IsFinite(value) ? value : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a position of {value})");
+            return float.IsFinite(value) && Math.Abs(value) <= ReplayFormat.MaxCoordinate
+                ? value
+                : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a position of {value})");
         }
 
         private List<KeyValuePair<string, string>> ReadPairs()
@@ -441,6 +461,13 @@ public static class ReplayReader
         }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        /// <summary>Without the base class's one-byte array per call: a frame's tag is read this way.</summary>
+        public override int ReadByte()
+        {
+            Span<byte> one = stackalloc byte[1];
+            return Read(one) == 1 ? one[0] : -1;
+        }
 
         public override int Read(Span<byte> buffer)
         {
