@@ -38,5 +38,38 @@ public sealed class DesktopContextTests : IDisposable
         Assert.Equal([$"This run has no log file: {log} is a folder"], warnings);
     }
 
+    [Theory]
+    [InlineData("settings.json", "Settings file")]
+    [InlineData("prefs.json", "The key-value store prefs.json")]
+    public void ADeviceInPlaceOfASettingsOrStoreFileIsNamedInOneLineAndTheRunStarts(string file, string line)
+    {
+        Directory.CreateDirectory(_data);
+        File.CreateSymbolicLink(Path.Combine(_data, file), "/dev/zero"); // reports 0 bytes, reads forever
+        var said = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
+        void Listen(LogEntry e)
+        {
+            if (e.ThreadId == thread && e.Level >= LogLevel.Warning)
+            {
+                said.Add(e.Message);
+            }
+        }
+
+        Log.MessageReceivedThreaded += Listen;
+        try
+        {
+            using var desktop = DesktopContext.Create(HostCommandLine.Parse(["--data-dir", _data]), 540, 960);
+            desktop.Context.Store.GetInt("GameLevel", 0); // the store reads its file when first asked
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+        }
+
+        var one = Assert.Single(said);
+        Assert.StartsWith(line, one, StringComparison.Ordinal);
+        Assert.Contains("is a character device, not a regular file", one, StringComparison.Ordinal);
+    }
+
     public void Dispose() => Directory.Delete(_data, true);
 }

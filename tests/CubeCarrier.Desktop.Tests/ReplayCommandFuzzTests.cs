@@ -50,6 +50,19 @@ public sealed class ReplayCommandFuzzTests : IDisposable
         Assert.Empty(Directory.GetDirectories(_root, "cubecarrier-replay-*"));
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "--replay /dev/zero: cannot be read (/dev/zero is a character device, not a regular file)")]
+    [InlineData("/proc/self/maps", "--replay /proc/self/maps: not a replay file")]
+    [InlineData("/nowhere/run.ccreplay", "--replay /nowhere/run.ccreplay: there is no such file")]
+    public void WhatIsNoReplayFileIsRefusedInOneLine(string file, string expected)
+    {
+        var (code, output, errors) = Replay(file);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.StartsWith(expected, Assert.Single(Lines(errors)), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string> ValuesNoRecordedRunHolds() => new()
     {
         { "fixed-step 1e-7", "a fixed step of 1E-07 s" },

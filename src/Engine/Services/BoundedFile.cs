@@ -44,6 +44,23 @@ public static partial class BoundedFile
         return bytes.ToArray();
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/> names a regular file (followed through links): false for a device, a pipe,
+    /// a socket, a folder or nothing. Copying anything else can read forever.
+    /// </summary>
+    public static bool IsRegularFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            return FileKind.IsRegularFile(path, out _);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The file as text: UTF-8 unless a byte-order mark says otherwise (as <see cref="File.ReadAllText(string)"/>).</summary>
     public static string ReadText(string path, long maxBytes)
     {

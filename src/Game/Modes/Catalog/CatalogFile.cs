@@ -239,6 +239,13 @@ internal sealed class CatalogFile
                 }
             }
 
+            if (!CubeCarrier.Engine.BoundedFile.IsRegularFile(path))
+            {
+                // A copy of a device would read forever: the entry itself (a link, most likely) is moved aside.
+                File.Move(path, newest, overwrite: true);
+                return $"unreadable file (not a regular file) moved aside as {Path.GetFileName(newest)}";
+            }
+
             File.Copy(path, newest, overwrite: true);
             return $"unreadable file kept as {Path.GetFileName(newest)}";
         }
