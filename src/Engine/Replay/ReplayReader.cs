@@ -4,7 +4,7 @@ using System.Text;
 namespace CubeCarrier.Engine;
 
 /// <summary>
-/// Reads a replay file (<see cref="ReplayFormat"/>) whole. Anything that is not a well-formed recording of this
+/// Reads a replay file (<see cref="ReplayFormat"/>) and checks it whole, frame by frame. Anything that is not a well-formed recording of this
 /// format, cut short, damaged, or asking for more than the limits, is a <see cref="ReplayFormatException"/> with
 /// one line that says what is wrong; nothing else escapes. A recording without its end (the process died) reads,
 /// with <see cref="ReplayLog.End"/> null.
@@ -57,26 +57,15 @@ public static class ReplayReader
         return new ReplayLog(file) { Header = source.Header, FrameCount = source.FrameCount, End = source.End };
     }
 
-    /// <summary>Turns what the unpacking and parsing throw into one line saying where the file is at fault.</summary>
-    internal static T Guard<T>(Func<T> read, Func<int> frameCount)
+    /// <summary>What the unpacking and parsing throw, as one line saying where the file is at fault.</summary>
+    private static ReplayFormatException Fault(Exception e, int frames) => e switch
     {
-        try
-        {
-            return read();
-        }
-        catch (EndOfStreamException e)
-        {
-            throw new ReplayFormatException($"cut short after frame {frameCount()} (the recording ends inside a record)", e);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new ReplayFormatException($"damaged after frame {frameCount()} ({e.Message})", e);
-        }
-        catch (Exception e) when (e is FormatException or DecoderFallbackException or OverflowException or ArgumentException)
-        {
-            throw new ReplayFormatException($"damaged after frame {frameCount()} ({e.Message})", e);
-        }
-    }
+        EndOfStreamException => new ReplayFormatException($"cut short after frame {frames} (the recording ends inside a record)", e),
+        _ => new ReplayFormatException($"damaged after frame {frames} ({e.Message})", e),
+    };
+
+    private static bool IsFault(Exception e) =>
+        e is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or OverflowException or ArgumentException;
 
     /// <summary>
     /// The records of a replay file read one frame at a time: the header first (in the constructor), then each frame
@@ -89,12 +78,7 @@ public static class ReplayReader
         private readonly DeflateStream _deflate;
         private readonly LimitedStream _stream;
         private readonly BinaryReader _input;
-        private readonly bool _keepSaves;
-        private float _delta = float.NaN;
-        private int _width;
-        private int _height;
-        private long _ticks;
-        private bool _done;
+        private readonly Parser _parser;
 
         public ReplayFrameSource(byte[] file, bool keepSaves)
         {
@@ -110,21 +94,27 @@ public static class ReplayReader
                 throw new ReplayFormatException($"a replay of format {version}; this build plays format {ReplayFormat.Version}");
             }
 
-            _keepSaves = keepSaves;
             _packed = new MemoryStream(file, magic.Length + 2, file.Length - magic.Length - 2, writable: false);
             _deflate = new DeflateStream(_packed, CompressionMode.Decompress);
             _stream = new LimitedStream(_deflate, ReplayFormat.MaxUnpackedBytes);
             _input = new BinaryReader(_stream, Encoding.UTF8);
-            Header = Guard(ReadFirstRecord, () => 0);
-            _ticks = Header.StartUtcTicks;
+            _parser = new Parser(_input, _stream, keepSaves);
+            try
+            {
+                Header = _parser.ReadFirstRecord();
+            }
+            catch (Exception e) when (IsFault(e))
+            {
+                throw Fault(e, 0);
+            }
         }
 
         public ReplayHeader Header { get; }
 
-        public int FrameCount { get; private set; }
+        public int FrameCount => _parser.FrameCount;
 
         /// <summary>The end record, once it is reached; null before it, and for a recording without one.</summary>
-        public ReplayEnd? End { get; private set; }
+        public ReplayEnd? End => _parser.End;
 
         /// <summary>
         /// Reads the next frame, its events replacing what <paramref name="events"/> held; false after the last
@@ -134,26 +124,18 @@ public static class ReplayReader
         {
             events.Clear();
             frame = default;
-            if (_done)
+            if (_parser.Done)
             {
                 return false;
             }
 
             try
             {
-                return ReadRecord(events, out frame);
+                return _parser.ReadRecord(events, out frame);
             }
-            catch (EndOfStreamException e)
+            catch (Exception e) when (IsFault(e))
             {
-                throw new ReplayFormatException($"cut short after frame {FrameCount} (the recording ends inside a record)", e);
-            }
-            catch (InvalidDataException e)
-            {
-                throw new ReplayFormatException($"damaged after frame {FrameCount} ({e.Message})", e);
-            }
-            catch (Exception e) when (e is FormatException or DecoderFallbackException or OverflowException or ArgumentException)
-            {
-                throw new ReplayFormatException($"damaged after frame {FrameCount} ({e.Message})", e);
+                throw Fault(e, FrameCount);
             }
         }
 
@@ -163,26 +145,44 @@ public static class ReplayReader
             _deflate.Dispose();
             _packed.Dispose();
         }
+    }
 
-        private ReplayHeader ReadFirstRecord()
+    /// <summary>The records of the unpacked stream, each checked as it is read (the state runs from frame to frame).</summary>
+    private sealed class Parser(BinaryReader input, LimitedStream stream, bool keepSaves)
+    {
+        private float _delta = float.NaN;
+        private int _width;
+        private int _height;
+        private long _ticks;
+
+        public int FrameCount { get; private set; }
+
+        public ReplayEnd? End { get; private set; }
+
+        /// <summary>Whether the stream's last record (or its end) has been read.</summary>
+        public bool Done { get; private set; }
+
+        public ReplayHeader ReadFirstRecord()
         {
-            var tag = _stream.ReadByte();
+            var tag = stream.ReadByte();
             if (tag != ReplayFormat.HeaderTag)
             {
                 throw tag < 0 ? new EndOfStreamException() : new ReplayFormatException("damaged: it does not begin with its header");
             }
 
-            return ReadHeader();
+            var header = ReadHeader();
+            _ticks = header.StartUtcTicks; // a frame stores its clock as the step from the one before
+            return header;
         }
 
-        private bool ReadRecord(List<ReplayEvent> events, out ReplayFrame frame)
+        public bool ReadRecord(List<ReplayEvent> events, out ReplayFrame frame)
         {
             frame = default;
-            var tag = _stream.ReadByte();
+            var tag = stream.ReadByte();
             switch (tag)
             {
                 case < 0:
-                    _done = true;
+                    Done = true;
                     return false;
                 case ReplayFormat.FrameTag:
                     if (FrameCount >= ReplayFormat.MaxFrames)
@@ -190,7 +190,7 @@ public static class ReplayReader
                         throw new ReplayFormatException($"more than {ReplayFormat.MaxFrames} frames");
                     }
 
-                    var flags = _input.ReadByte();
+                    var flags = input.ReadByte();
                     _ticks = checked(_ticks + ReadSigned());
                     if (_ticks < DateTimeOffset.MinValue.UtcTicks || _ticks > DateTimeOffset.MaxValue.UtcTicks)
                     {
@@ -199,7 +199,7 @@ public static class ReplayReader
 
                     if ((flags & ReplayFormat.DeltaChanged) != 0)
                     {
-                        _delta = _input.ReadSingle();
+                        _delta = input.ReadSingle();
                     }
 
                     if ((flags & ReplayFormat.SizeChanged) != 0)
@@ -223,19 +223,19 @@ public static class ReplayReader
                     frame = new ReplayFrame(_delta, _ticks, _width, _height, 0, count);
                     return true;
                 case ReplayFormat.EndTag:
-                    var kind = (ReplayEndKind)_input.ReadByte();
+                    var kind = (ReplayEndKind)input.ReadByte();
                     if (!Enum.IsDefined(kind))
                     {
                         throw new ReplayFormatException($"damaged: an end of kind {(int)kind}");
                     }
 
                     End = new ReplayEnd(kind, ReadOptional(), ReadPairs());
-                    if (_stream.ReadByte() >= 0)
+                    if (stream.ReadByte() >= 0)
                     {
                         throw new ReplayFormatException("damaged: there is more after its end");
                     }
 
-                    _done = true;
+                    Done = true;
                     return false;
                 default:
                     throw new ReplayFormatException($"damaged after frame {FrameCount} (a record tagged {tag})");
@@ -256,7 +256,7 @@ public static class ReplayReader
             var zone = ReadString();
             var screenWidth = Count(16384, "a screen width");
             var screenHeight = Count(16384, "a screen height");
-            var fixedDelta = _input.ReadSingle();
+            var fixedDelta = input.ReadSingle();
             if (!float.IsFinite(fixedDelta) || fixedDelta < GameTime.MinFixedDeltaTime || fixedDelta > GameTime.MaxFixedDeltaTime)
             {
                 throw new ReplayFormatException($"damaged: a fixed step of {fixedDelta} s (the game steps at {GameTime.MinFixedDeltaTime} to {GameTime.MaxFixedDeltaTime} s)");
@@ -296,13 +296,13 @@ public static class ReplayReader
                     throw new ReplayFormatException($"its saves are larger than {ReplayFormat.MaxSaveBytes} bytes");
                 }
 
-                if (!_keepSaves)
+                if (!keepSaves)
                 {
                     Skip(length); // read when the file was first checked; a player needs only the frames
                     continue;
                 }
 
-                var data = _input.ReadBytes(length);
+                var data = input.ReadBytes(length);
                 if (data.Length != length)
                 {
                     throw new EndOfStreamException();
@@ -330,7 +330,7 @@ public static class ReplayReader
 
         private ReplayEvent ReadEvent()
         {
-            var kind = (ReplayEventKind)_input.ReadByte();
+            var kind = (ReplayEventKind)input.ReadByte();
             switch (kind)
             {
                 case ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp:
@@ -359,7 +359,7 @@ public static class ReplayReader
 
         private float ReadFinite()
         {
-            var value = _input.ReadSingle();
+            var value = input.ReadSingle();
             return float.IsFinite(value) && Math.Abs(value) <= ReplayFormat.MaxCoordinate
                 ? value
                 : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a position of {value})");
@@ -377,12 +377,12 @@ public static class ReplayReader
             return pairs;
         }
 
-        private string? ReadOptional() => _input.ReadBoolean() ? ReadString() : null;
+        private string? ReadOptional() => input.ReadBoolean() ? ReadString() : null;
 
         private string ReadString()
         {
             var length = Count(ReplayFormat.MaxStringBytes, "bytes of a text");
-            var bytes = _input.ReadBytes(length);
+            var bytes = input.ReadBytes(length);
             if (bytes.Length != length)
             {
                 throw new EndOfStreamException();
@@ -393,7 +393,7 @@ public static class ReplayReader
 
         private int Count(int max, string what)
         {
-            var n = _input.Read7BitEncodedInt();
+            var n = input.Read7BitEncodedInt();
             if (n < 0 || n > max)
             {
                 throw new ReplayFormatException($"damaged after frame {FrameCount}: {n} {what} (at most {max})");
@@ -424,7 +424,7 @@ public static class ReplayReader
             Span<byte> scratch = stackalloc byte[4096];
             while (length > 0)
             {
-                var n = _stream.Read(scratch[..Math.Min(length, scratch.Length)]);
+                var n = stream.Read(scratch[..Math.Min(length, scratch.Length)]);
                 if (n == 0)
                 {
                     throw new EndOfStreamException();
@@ -436,7 +436,7 @@ public static class ReplayReader
 
         private long ReadSigned()
         {
-            var raw = _input.Read7BitEncodedInt64();
+            var raw = input.Read7BitEncodedInt64();
             return (long)((ulong)raw >> 1) ^ -(raw & 1);
         }
     }
