@@ -67,7 +67,7 @@ public static class LevelRun
     /// </summary>
     private static readonly Lazy<string> QuietRemoteValues = new(() =>
     {
-        var text = File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile))
+        var text = BoundedFile.ReadText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile), ContentFiles.MaxResourceBytes)
             .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal);
         var path = Path.Combine(Path.GetTempPath(), $"cubecarrier-balance-remote-{Environment.ProcessId}.json");
         File.WriteAllText(path, text);

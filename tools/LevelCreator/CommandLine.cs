@@ -27,7 +27,7 @@ internal sealed record CommandLine(LevelCreatorOptions Options, bool AllowUnreac
                 case "--digit-material": o = o with { DigitMaterial = Value() }; break;
                 case "--obstacle-height": o = o with { ObstacleHeight = Number(Value()) }; break;
                 case "--initially-active": o = o with { IsInitiallyActive = true }; break;
-                case "--obstacles": o = o with { ExtraObstacles = CubeCarrier.Game.LevelCreator.ParseObstacles(File.ReadAllText(Value())) }; break;
+                case "--obstacles": o = o with { ExtraObstacles = CubeCarrier.Game.LevelCreator.ParseObstacles(CubeCarrier.Engine.BoundedFile.ReadText(Value(), CubeCarrier.Game.LevelCreator.MaxSourceBytes)) }; break;
                 case "--allow-unreachable": allowUnreachable = true; break;
                 default: throw new ArgumentException($"unknown option {name}");
             }

@@ -78,7 +78,7 @@ internal static class Program
 
     private static int ToPng(string gridFile, string pngFile)
     {
-        var grid = LevelGrid.Parse(File.ReadAllText(gridFile));
+        var grid = LevelGrid.Parse(CubeCarrier.Engine.BoundedFile.ReadText(gridFile, CubeCarrier.Game.LevelCreator.MaxSourceBytes));
         var rgba = new byte[grid.Width * grid.Depth * 4];
         for (var r = 0; r < grid.Depth; r++)
         {
