@@ -108,8 +108,17 @@ public class CubeRushTests
         Assert.Equal(0, DataManager.CubeRushActive); // no progress button for a rush that is over
     }
 
+    /// <summary>Closes the progress menu and opens it again as the player does.</summary>
+    private static void Reopen(ModeRig rig)
+    {
+        rig.Host.StepSeconds(1.5f);
+        rig.Tap(ModeRig.RushMenuClose);
+        rig.Host.StepSeconds(0.6f);
+        rig.Tap(ModeRig.RushMenuButton);
+    }
+
     [Fact]
-    public void EachOpeningOfTheProgressMenuMovesTheRivalsByTheTimeSinceTheStart()
+    public void TheStandingsMoveWithTheTimeNotWithHowOftenTheMenuIsOpened()
     {
         using var rig = new ModeRig(RushOn(), levelIndex: 1);
         Start(rig);
@@ -121,11 +130,14 @@ public class CubeRushTests
         Assert.Equal(4, rig.Rush._player.placementNo); // behind three rivals tied ahead of it
         Assert.Equal("6", rig.Rush.Rivals[0]._progressText.Value);
 
-        rig.Host.StepSeconds(1.5f);
-        rig.Tap(ModeRig.RushMenuClose);
-        rig.Host.StepSeconds(0.6f);
-        rig.Tap(ModeRig.RushMenuButton);
-        Assert.Equal([12f, 12f, 12f], Rivals(rig));
+        Reopen(rig); // a second look at once: the same standings
+        Assert.Equal([6f, 6f, 6f], Rivals(rig));
+        rig.Clock.Advance(TimeSpan.FromMinutes(12));
+        Reopen(rig); // 42 minutes: eight whole periods
+        Assert.Equal([8f, 8f, 8f], Rivals(rig));
+        rig.Clock.Advance(TimeSpan.FromMinutes(3));
+        Reopen(rig); // 45 minutes: nine, the part-period of the last look counted in
+        Assert.Equal([9f, 9f, 9f], Rivals(rig));
     }
 
     [Fact]

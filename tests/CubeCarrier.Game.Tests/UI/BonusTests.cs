@@ -1,3 +1,6 @@
+using System.Text.Json;
+using Morvane.Sdk;
+
 namespace CubeCarrier.Game.Tests.UI;
 
 public class BonusTests
@@ -5,9 +8,9 @@ public class BonusTests
     private const float Frame = 1f / 64f; // exact in binary, so the clock's readings are too
 
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
-    private static UiRig AtTheBonusClock(int coins = 0)
+    private static UiRig AtTheBonusClock(int coins = 0, string? dataFolder = null)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins));
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder);
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         Assert.True(rig.Game.Flow.isBonusLevel);
@@ -99,5 +102,37 @@ public class BonusTests
         Assert.False(UIManager.Instance.BonusEndScreen.ActiveSelf);
         Assert.True(UIManager.Instance.GameScreen.ActiveSelf);
         Assert.False(rig.Game.Flow.isBonusLevel);
+    }
+
+    [Fact]
+    public void EveryEventFromTheBonusSeriesToTheNextLevelNamesALevelThatWasPlayed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cc-bonustag-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string[] played;
+        using (var rig = AtTheBonusClock(dataFolder: folder))
+        {
+            var flow = rig.Game.Flow;
+            var bonus = flow.CurrentLevel!;
+            Assert.NotEqual(bonus.Index, flow.LevelPack[4].Index); // else the faulty tag could not be told apart
+            Assert.NotEqual(bonus.Index, flow.LevelPack[5].Index);
+            played = ["A" + flow.LevelPack[4].Index, "B" + bonus.Index, "A" + flow.LevelPack[5].Index];
+            flow.BonusTimeEnd(); // the clock has run out
+            rig.Host.StepSeconds(0.5f);
+            rig.DoubleTap("Canvas/BonusEndScreen/Panel/NextLevelButton");
+            rig.Game.StepUntil(() => !flow.isBonusLevel && flow.State == LevelManager.FlowState.Playing, 2f, "the next level");
+            rig.Host.StepSeconds(1f);
+        }
+
+        var tags = VendorJournal.Read(folder, LocalGameAnalytics.Journal)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("call").GetString() == "designEvent")
+            .Select(e => e.GetProperty("parameters"))
+            .Where(p => p.TryGetProperty("LevelTag", out _))
+            .Select(p => p.GetProperty("LevelTag").GetString())
+            .ToList();
+        Directory.Delete(folder, recursive: true);
+        Assert.Contains(played[1], tags);
+        Assert.All(tags, t => Assert.Contains(t, played));
     }
 }

@@ -9,19 +9,13 @@ namespace CubeCarrier.Game;
 /// advance with time; the first to the target wins. The standings show in a progress menu opened from a button
 /// on the main menu. A rush survives restarts in its catalog file.
 /// </summary>
-public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICubeRushMenu, ICubeRushState, IModeEndScreenOwner
+public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo>, ICubeRushFlow, ICubeRushMenu, ICubeRushState
 {
     public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
 
     private const int MaxNameDraws = 200;
 
-    public int hoursToFinishRace = Defaults.Hours;
     public int cubesToFinishRace = Defaults.Target;
-    public int nextRaceCooldown = Defaults.Cooldown;
-    public int[] raceRewards = [.. Defaults.Rewards];
-    public DateTime RaceStartDateTime;
-    public DateTime PreRaceStartDateTime;
-    public DateTime LastCheckpointDateTime;
     public List<string> racerNames = new();
 
     // Editor values.
@@ -29,50 +23,52 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
     public CubeRushRacer[] _racerList = [];
     public CubeRushRacerSettings[] _racerSettings = [];
     public CubeRushRandomNameSO _randomNames = new();
-    public int _offlineMovePeriodMin = 5;
     public float _waitBeforeAnims = 0.25f;
     public float _waitBetweenAnims = 0.15f;
 
-    /// <summary>Where rival steps and names come from; the scene's generator unless a test puts its own here.</summary>
-    public Random? RandomSource;
-
-    private DateTime _raceEndDateTime;
-    private bool _isRushActive;
     private int _playerProgressValue;
     private readonly float[] _racerPosArray = new float[4];
     private readonly List<float> _rivalValues = new();
     private int[] _order = new int[4];
     private CubeRushCatalog? _cubeRushCatalog;
 
+    /// <summary>The moment up to which the rivals' bars hold their moves; a refresh adds only the periods after it.</summary>
+    private DateTime _rivalsMovedUntil;
+
+    public CubeRushModeManager()
+        : base(Defaults, offlineMovePeriodMin: 5, "cube rush", "rush", "Cube rush")
+    {
+    }
+
     public static CubeRushModeManager? Instance { get; private set; }
 
-    public bool IsRushActive => _isRushActive;
+    public bool IsRushActive => _isActive;
 
     public int PlayerProgress => _playerProgressValue;
 
     public IReadOnlyList<CubeRushRacer> Rivals => _racerList;
 
-    internal Random Random => RandomSource ?? Scene.Random;
-
-    private DateTime Now => Scene.Clock.GetLocalNow().DateTime;
-
-    int IRaceRunState.hoursToFinishRace => hoursToFinishRace;
+    public bool IsEndScreenShown => _endScreen.IsOpen;
 
     int ICubeRushState.cubesToFinishRace => cubesToFinishRace;
-
-    DateTime IRaceRunState.PreRaceStartDateTime => PreRaceStartDateTime;
-
-    DateTime IRaceRunState.RaceStartDateTime => RaceStartDateTime;
-
-    DateTime IRaceRunState.LastCheckpointDateTime => LastCheckpointDateTime;
-
-    int IRaceRunState.nextRaceCooldown => nextRaceCooldown;
-
-    int[]? IRaceRunState.raceRewards => raceRewards;
 
     List<string>? ICubeRushState.racerNames => racerNames;
 
     int ICubeRushState.RacerCount => _racerList.Length;
+
+    private protected override int Target
+    {
+        get => cubesToFinishRace;
+        set => cubesToFinishRace = value;
+    }
+
+    private protected override bool HasCatalog => _cubeRushCatalog != null;
+
+    private protected override IReadOnlyList<IRivalBar> RivalBars => _racerList;
+
+    private protected override bool PlayerFinished => _playerProgressValue >= cubesToFinishRace;
+
+    private protected override int PlayerPlacement => _player.placementNo;
 
     public event Action? CR_CubeRushStarted;
 
@@ -120,6 +116,7 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
             _order = new int[_racerList.Length + 1];
         }
 
+        BindRun();
         BindButtons();
         ModeRegistry.CubeRush = this;
     }
@@ -136,16 +133,6 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         }
     }
 
-    /// <summary>Takes the remote settings, each checked (a bad one falls back to its default).</summary>
-    public void Configure(int hoursToFinish, int cubesToFinish, int cooldownHours, int[]? rewards)
-    {
-        var settings = ModeSettings.Checked("Cube rush", new ModeSettings(hoursToFinish, cubesToFinish, cooldownHours, rewards!), Defaults);
-        hoursToFinishRace = settings.Hours;
-        cubesToFinishRace = settings.Target;
-        nextRaceCooldown = settings.Cooldown;
-        raceRewards = settings.Rewards;
-    }
-
     /// <summary>Captures the rows' places, creates the catalog and loads or offers a rush.</summary>
     public void Initialize()
     {
@@ -160,18 +147,10 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         InitializeRace();
     }
 
-    public void CheckCooldown()
-    {
-        if (!_isRushActive && CooldownPassed())
-        {
-            InitializeRace();
-        }
-    }
-
     /// <summary>Adds collected cubes to a running rush; reaching (or passing) the target opens the end screen.</summary>
     public void UpdatePlayerValue(int newValue)
     {
-        if (!_isRushActive || IsEndScreenShown)
+        if (!_isActive || IsEndScreenShown)
         {
             return;
         }
@@ -180,17 +159,21 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         CheckRace();
     }
 
-    /// <summary>Refreshes the standings: the player's bar to its count, each rival the moves of the time since the start.</summary>
+    /// <summary>
+    /// Refreshes the standings: the player's bar to its count, each rival the moves of the whole periods since the
+    /// rivals last moved. Looking again soon after changes nothing; the part of a period left over counts next time.
+    /// </summary>
     public void UpdateRace()
     {
-        if (!_isRushActive)
+        if (!_isActive)
         {
             return;
         }
 
         _player.MoveToTarget(_playerProgressValue);
         _player.UpdateText();
-        var moves = ModeClock.MovesSince(Now, RaceStartDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        var moves = ModeClock.MovesSince(Now, _rivalsMovedUntil, _offlineMovePeriodMin, hoursToFinishRace);
+        _rivalsMovedUntil = _rivalsMovedUntil.AddMinutes((double)moves * _offlineMovePeriodMin);
         foreach (var racer in _racerList)
         {
             for (var m = 0; m < moves; m++)
@@ -206,17 +189,6 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
 
     public int PlayerPos() => _playerProgressValue;
 
-    public List<float> RacersPos()
-    {
-        var list = new List<float>(_racerList.Length);
-        foreach (var racer in _racerList)
-        {
-            list.Add(racer.Slider.Value);
-        }
-
-        return list;
-    }
-
     /// <summary>Hides every row, ready to scale in again at the next opening.</summary>
     public void ResetRacerSliders()
     {
@@ -227,160 +199,64 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         }
     }
 
-    private bool CooldownPassed() => nextRaceCooldown == 0 || ModeClock.HoursSince(Now, PreRaceStartDateTime) > nextRaceCooldown;
-
-    private void InitializeCatalog()
+    private protected override void CreateCatalog()
     {
-        try
-        {
-            _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
-            _cubeRushCatalog.Initialize();
-        }
-        catch (ArgumentException exception)
-        {
-            Log.Error("The cube rush cannot keep its file, so no rush is offered: " + exception.Message);
-            _cubeRushCatalog = null;
-        }
+        _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
+        _cubeRushCatalog.Initialize();
     }
 
-    private void InitializeRace()
+    private protected override void DropCatalog() => _cubeRushCatalog = null;
+
+    private protected override CubeRushInfo LoadRecord() => _cubeRushCatalog!.LoadRace();
+
+    private protected override void SaveRace() => _cubeRushCatalog?.SaveRace();
+
+    private protected override string? ShapeProblem(CubeRushInfo record) => ModeRecordShape.RushProblem(record, _racerList.Length);
+
+    private protected override bool RecordFinished(CubeRushInfo record) => record.playerPosition >= record.cubesToFinishRace;
+
+    private protected override void ReadRun(CubeRushInfo record)
     {
-        if (_cubeRushCatalog == null || IsPopupShown)
-        {
-            return;
-        }
-
-        if (LoadRace())
-        {
-            _isRushActive = true;
-            _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-            if (Now > _raceEndDateTime || _playerProgressValue >= cubesToFinishRace)
-            {
-                OpenEndRaceScreen();
-            }
-        }
-        else
-        {
-            RaceStartDateTime = Now;
-            if (CooldownPassed())
-            {
-                OpenNewRaceScreen();
-            }
-        }
-
-        InitializePopUps();
-    }
-
-    private bool LoadRace()
-    {
-        var record = _cubeRushCatalog!.LoadRace();
-        var problem = ModeRecordShape.RushProblem(record, _racerList.Length);
-        if (problem != null)
-        {
-            Log.Warning($"The stored cube rush cannot be used ({problem}); it counts as no rush");
-            record = new CubeRushInfo();
-        }
-
-        PreRaceStartDateTime = record.PreviousRaceStartDateTime;
-        if (PreRaceStartDateTime > Now)
-        {
-            Log.Warning("The previous cube rush ended later than now (the clock went back); the cooldown runs from now");
-            PreRaceStartDateTime = Now;
-        }
-
-        if (record.RaceStartDateTime == DateTime.MinValue)
-        {
-            return false;
-        }
-
-        hoursToFinishRace = record.hoursToFinishRace;
         cubesToFinishRace = record.cubesToFinishRace;
-        RaceStartDateTime = record.RaceStartDateTime;
-        LastCheckpointDateTime = record.LastCheckpointDateTime;
-        nextRaceCooldown = record.nextRaceCooldown;
-        raceRewards = record.rewards!;
         racerNames = record.racerNames ?? new List<string>();
         _player.Initialize(cubesToFinishRace);
         _playerProgressValue = record.playerPosition;
         SetRacers();
-        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
         for (var i = 0; i < _racerList.Length; i++)
         {
-            var racer = _racerList[i];
-            racer.Slider.Value = record.racerPositionList[i];
-            for (var m = 0; m < moves; m++)
-            {
-                racer.MoveRandom(false);
-            }
+            _racerList[i].Slider.Value = record.racerPositionList[i];
         }
-
-        return true;
     }
 
-    private void SaveRace() => _cubeRushCatalog?.SaveRace();
-
-    private void StartNewRace()
+    private protected override void AfterLoad()
     {
-        if (!_startScreen.IsOpen)
-        {
-            return; // a second press while the screen closes
-        }
+        // The catch-up has moved the rivals for the whole periods since the checkpoint (none without one).
+        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        _rivalsMovedUntil = LastCheckpointDateTime == DateTime.MinValue
+            ? RaceStartDateTime
+            : LastCheckpointDateTime.AddMinutes((double)moves * _offlineMovePeriodMin);
+    }
 
-        _isRushActive = true;
-        RaceStartDateTime = Now;
-        _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-        CloseNewRaceScreen();
+    private protected override DateTime NewRunStart() => Now; // the tap's moment
+
+    private protected override void LayOutNewRun()
+    {
+        _rivalsMovedUntil = RaceStartDateTime;
         _playerProgressValue = 0;
         _player.Initialize(cubesToFinishRace);
         SetRacers();
         CR_CubeRushStarted?.Invoke();
-        SaveRace();
     }
 
-    private void SkipRace()
-    {
-        if (!_startScreen.IsOpen)
-        {
-            return;
-        }
+    private protected override void RaiseStepDone(bool endScreenOpened) => CR_EndRaceScreenOpened?.Invoke(endScreenOpened);
 
-        _isRushActive = false;
-        CloseNewRaceScreen();
-        PreRaceStartDateTime = Now;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
-        CR_Skipped?.Invoke();
-    }
+    private protected override void RaiseSkipped() => CR_Skipped?.Invoke();
 
-    private void CheckRace()
-    {
-        if (_playerProgressValue < cubesToFinishRace)
-        {
-            LastCheckpointDateTime = Now;
-            SaveRace();
-            CR_EndRaceScreenOpened?.Invoke(false);
-        }
-        else
-        {
-            OpenEndRaceScreen();
-            CR_EndRaceScreenOpened?.Invoke(true);
-        }
-    }
+    private protected override void RaiseEnded() => CR_RaceEnded?.Invoke();
 
-    private void EndRace()
-    {
-        MarkEnded();
-        CR_RaceEnded?.Invoke();
-    }
+    private protected override void RaisePopUpClosed() => CR_PopUpClosed?.Invoke();
 
-    /// <summary>The rush is over, in memory and on disk.</summary>
-    private void MarkEnded()
-    {
-        PreRaceStartDateTime = Now;
-        _isRushActive = false;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
-    }
+    private protected override void RaiseRewardClaimed(int coins) => CR_RewardClaimed?.Invoke(coins);
 
     /// <summary>Ranks the rows and moves each to its place at once, saves, then scales them in from last to first.</summary>
     private IEnumerator CheckPlacement()
