@@ -11,14 +11,6 @@ namespace CubeCarrier.Game;
 public sealed class RaceOffer(Action completeHeldLevel) : ILevelFlowMode
 {
     private IRaceFlow? _subscribed;
-    private Action<int>? _onRewardClaimed;
-    private Action<bool>? _onRaceEnded;
-    private Action<bool>? _onEndScreenOpened;
-    private Action? _onRaceBarPressed;
-    private Action<bool>? _onStartScreenOpened;
-    private Action? _onFinishShown;
-    private Action? _onRaceStarted;
-    private Action? _onRaceSkipped;
 
     /// <summary>The race has been set up in this run.</summary>
     public bool IsSetUp { get; private set; }
@@ -121,44 +113,36 @@ public sealed class RaceOffer(Action completeHeldLevel) : ILevelFlowMode
             return;
         }
 
-        _subscribed = race;
-        _onRewardClaimed = static amount =>
+        _subscribed = race; // once for the race's life: nothing is unsubscribed
+        race.RaceModeRewardClaimed += static amount =>
         {
             DataManager.Coin += amount;
             GameAnalytics.Send(amount > 0 ? "RMClaimWinner" : "RMClaimLoser");
         };
-        _onRaceEnded = timeIsUp =>
+        race.RaceModeRaceEnded += timeIsUp =>
         {
             if (!timeIsUp)
             {
                 completeHeldLevel();
             }
         };
-        _onEndScreenOpened = opened =>
+        race.RaceModeEndRaceScreenOpened += opened =>
         {
             if (!opened)
             {
                 completeHeldLevel();
             }
         };
-        _onRaceBarPressed = static () => GameAnalytics.Send("RMBarPressed");
-        _onStartScreenOpened = static opened =>
+        race.RaceModeStartScreenOpened += static opened =>
         {
             if (opened)
             {
                 GameAnalytics.Send("RMStartShow");
             }
         };
-        _onFinishShown = static () => GameAnalytics.Send("RMFinishShow");
-        _onRaceStarted = static () => GameAnalytics.Send("RMStartRace");
-        _onRaceSkipped = static () => GameAnalytics.Send("RMNextLevel");
-        race.RaceModeRewardClaimed += _onRewardClaimed;
-        race.RaceModeRaceEnded += _onRaceEnded;
-        race.RaceModeEndRaceScreenOpened += _onEndScreenOpened;
-        race.RaceModeRaceBarPressed += _onRaceBarPressed;
-        race.RaceModeStartScreenOpened += _onStartScreenOpened;
-        race.RaceModeEndScreenOpened += _onFinishShown;
-        race.RaceModeRaceStarted += _onRaceStarted;
-        race.RaceModeRaceSkipped += _onRaceSkipped;
+        race.RaceModeRaceBarPressed += static () => GameAnalytics.Send("RMBarPressed");
+        race.RaceModeEndScreenOpened += static () => GameAnalytics.Send("RMFinishShow");
+        race.RaceModeRaceStarted += static () => GameAnalytics.Send("RMStartRace");
+        race.RaceModeRaceSkipped += static () => GameAnalytics.Send("RMNextLevel");
     }
 }
