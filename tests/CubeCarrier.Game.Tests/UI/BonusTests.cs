@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CubeCarrier.Engine;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Game.Tests.UI;
@@ -8,9 +9,21 @@ public class BonusTests
     private const float Frame = 1f / 64f; // exact in binary, so the clock's readings are too
 
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
-    private static UiRig AtTheBonusClock(int coins = 0, string? dataFolder = null)
+    /// <param name="shipped">Serve the shipped remote values: the cube rush is offered at the level start and declined first.</param>
+    private static UiRig AtTheBonusClock(int coins = 0, string? dataFolder = null, bool shipped = false)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder);
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder, configure: shipped
+            ? o => o.Settings[RemoteConfigSource.SourceSetting] = Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile)
+            : null);
+        if (shipped)
+        {
+            rig.Game.StepUntil(() => CubeRushModeManager.Instance!._startScreen.IsOpen, 2f, "the cube rush offer");
+            rig.Host.StepSeconds(0.6f);
+            rig.Tap("Canvas/CubeRushStartScreen/Panel/NoThanksButton");
+            rig.Host.StepSeconds(0.6f);
+            Assert.False(CubeRushModeManager.Instance!._startScreen.IsOpen);
+        }
+
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         Assert.True(rig.Game.Flow.isBonusLevel);
@@ -110,7 +123,7 @@ public class BonusTests
         var folder = Path.Combine(Path.GetTempPath(), "cc-bonustag-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string[] played;
-        using (var rig = AtTheBonusClock(dataFolder: folder))
+        using (var rig = AtTheBonusClock(dataFolder: folder, shipped: true))
         {
             var flow = rig.Game.Flow;
             var bonus = flow.CurrentLevel!;
