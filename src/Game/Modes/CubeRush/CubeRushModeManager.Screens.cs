@@ -118,4 +118,27 @@ public sealed partial class CubeRushModeManager
         CR_PopUpOpened?.Invoke();
         CR_EndScreenOpened?.Invoke();
     }
+
+    /// <summary>Ranks the rows and moves each to its place at once, saves, then scales them in from last to first.</summary>
+    private IEnumerator CheckPlacement()
+    {
+        Rank(_player.Slider.Value);
+        var rivals = _racerList.Length;
+        for (var j = 0; j <= rivals; j++)
+        {
+            var row = RowOf(_order[j]);
+            row.placementNo = j + 1;
+            row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
+        }
+
+        SaveRace();
+        yield return new WaitForSecondsRealtime(_waitBeforeAnims);
+        for (var j = rivals; j >= 0; j--)
+        {
+            RowOf(_order[j]).EnableRacer();
+            yield return new WaitForSecondsRealtime(_waitBetweenAnims);
+        }
+    }
+
+    private CubeRushRacer RowOf(int entry) => entry == _racerList.Length ? _player : _racerList[entry];
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Modes.Catalog;
 
@@ -9,11 +8,11 @@ namespace CubeCarrier.Game;
 /// advance with time; the first to the target wins. The standings show in a progress menu opened from a button
 /// on the main menu. A rush survives restarts in its catalog file.
 /// </summary>
-public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo>, ICubeRushFlow, ICubeRushMenu, ICubeRushState
+public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushModeManager, CubeRushInfo>, ICubeRushFlow, ICubeRushMenu, ICubeRushState
 {
-    public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
-
     private const int MaxNameDraws = 200;
+
+    public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
 
     public int cubesToFinishRace = Defaults.Target;
     public List<string> racerNames = new();
@@ -28,9 +27,6 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
 
     private int _playerProgressValue;
     private readonly float[] _racerPosArray = new float[4];
-    private readonly List<float> _rivalValues = new();
-    private int[] _order = new int[4];
-    private CubeRushCatalog? _cubeRushCatalog;
 
     /// <summary>The moment up to which the rivals' bars hold their moves; a refresh adds only the periods after it.</summary>
     private DateTime _rivalsMovedUntil;
@@ -39,8 +35,6 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
         : base(Defaults, offlineMovePeriodMin: 5, "cube rush", "rush", "Cube rush")
     {
     }
-
-    public static CubeRushModeManager? Instance { get; private set; }
 
     public bool IsRushActive => _isActive;
 
@@ -62,31 +56,25 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
         set => cubesToFinishRace = value;
     }
 
-    private protected override bool HasCatalog => _cubeRushCatalog != null;
-
     private protected override IReadOnlyList<IRivalBar> RivalBars => _racerList;
 
     private protected override bool PlayerFinished => _playerProgressValue >= cubesToFinishRace;
 
     private protected override int PlayerPlacement => _player.placementNo;
 
+    // The rush's own notifications: of the run, then of its screens.
     public event Action? CR_CubeRushStarted;
-
-    public event Action? CR_RaceEnded;
-
-    public event Action<bool>? CR_EndRaceScreenOpened;
-
-    public event Action<int>? CR_RewardClaimed;
 
     public event Action? CR_Skipped;
 
+    public event Action? CR_RaceEnded;
+
+    public event Action<int>? CR_RewardClaimed;
+
+    /// <summary>After every counted cube: whether the end screen opened.</summary>
+    public event Action<bool>? CR_EndRaceScreenOpened;
+
     public event Action<bool>? CR_StartScreenOpened;
-
-    public event Action? CR_PopUpOpened;
-
-    public event Action? CR_PopUpClosed;
-
-    public event Action? CR_EndScreenOpened;
 
     /// <summary>Never raised; kept for the screens that may listen to it.</summary>
     public event Action? CR_StartScreenClosed
@@ -95,43 +83,25 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
         remove { }
     }
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Log.Error("Multiple instances are created for CubeRushModeManager. One is destroyed.");
-            Scene.Destroy(GameObject);
-            return;
-        }
+    public event Action? CR_PopUpOpened;
 
-        Instance = this;
+    public event Action? CR_PopUpClosed;
+
+    public event Action? CR_EndScreenOpened;
+
+    private protected override void BindMode()
+    {
         _player.Owner = this;
         foreach (var racer in _racerList)
         {
             racer.Owner = this;
         }
 
-        if (_order.Length < _racerList.Length + 1)
-        {
-            _order = new int[_racerList.Length + 1];
-        }
-
-        BindRun();
         BindButtons();
-        ModeRegistry.CubeRush = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-            if (ModeRegistry.CubeRush == this)
-            {
-                ModeRegistry.CubeRush = null;
-            }
-        }
-    }
+    private protected override void Publish(bool present) =>
+        ModeRegistry.CubeRush = present ? this : ModeRegistry.CubeRush == this ? null : ModeRegistry.CubeRush;
 
     /// <summary>Captures the rows' places, creates the catalog and loads or offers a rush.</summary>
     public void Initialize()
@@ -199,17 +169,8 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
         }
     }
 
-    private protected override void CreateCatalog()
-    {
-        _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
-        _cubeRushCatalog.Initialize();
-    }
-
-    private protected override void DropCatalog() => _cubeRushCatalog = null;
-
-    private protected override CubeRushInfo LoadRecord() => _cubeRushCatalog!.LoadRace();
-
-    private protected override void SaveRace() => _cubeRushCatalog?.SaveRace();
+    private protected override IRunCatalog<CubeRushInfo> NewCatalog() =>
+        new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
 
     private protected override string? ShapeProblem(CubeRushInfo record) => ModeRecordShape.RushProblem(record, _racerList.Length);
 
@@ -257,35 +218,6 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
     private protected override void RaisePopUpClosed() => CR_PopUpClosed?.Invoke();
 
     private protected override void RaiseRewardClaimed(int coins) => CR_RewardClaimed?.Invoke(coins);
-
-    /// <summary>Ranks the rows and moves each to its place at once, saves, then scales them in from last to first.</summary>
-    private IEnumerator CheckPlacement()
-    {
-        _rivalValues.Clear();
-        foreach (var racer in _racerList)
-        {
-            _rivalValues.Add(racer.Slider.Value);
-        }
-
-        Standings.Rank(_rivalValues, _player.Slider.Value, _order);
-        var rivals = _racerList.Length;
-        for (var j = 0; j <= rivals; j++)
-        {
-            var row = RowOf(_order[j]);
-            row.placementNo = j + 1;
-            row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
-        }
-
-        SaveRace();
-        yield return new WaitForSecondsRealtime(_waitBeforeAnims);
-        for (var j = rivals; j >= 0; j--)
-        {
-            RowOf(_order[j]).EnableRacer();
-            yield return new WaitForSecondsRealtime(_waitBetweenAnims);
-        }
-    }
-
-    private CubeRushRacer RowOf(int entry) => entry == _racerList.Length ? _player : _racerList[entry];
 
     private void SetRacers()
     {
@@ -346,6 +278,4 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushInfo
             names.Add(name);
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -10,7 +10,7 @@ namespace CubeCarrier.Game;
 /// file, and rivals catch up on the time the game was closed. The level flow sets it up and feeds it levels; the
 /// game screen shows its bar.
 /// </summary>
-public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, IRaceFlow, IRaceMenu, IRaceModeState
+public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager, RaceModeInfo>, IRaceFlow, IRaceMenu, IRaceModeState
 {
     public static readonly ModeSettings Defaults = new(6, 25, 6, [1500, 1000, 750]);
 
@@ -29,9 +29,6 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
     private bool _timeIsUp;
     private bool _stepRunning;
     private readonly List<Racer> _racerList = new();
-    private readonly List<float> _rivalValues = new();
-    private int[] _order = [];
-    private RaceModeCatalog? _raceModeCatalog;
     private float _sliderValue;
     private Action? _onPlayerMoved;
 
@@ -39,8 +36,6 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
         : base(Defaults, offlineMovePeriodMin: 30, "race", "race", "Race mode")
     {
     }
-
-    public static RaceModeManager? Instance { get; private set; }
 
     public bool IsRaceActive => _isActive;
 
@@ -60,8 +55,6 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
         get => levelsToFinishRace;
         set => levelsToFinishRace = value;
     }
-
-    private protected override bool HasCatalog => _raceModeCatalog != null;
 
     private protected override IReadOnlyList<IRivalBar> RivalBars => _racerList;
 
@@ -91,34 +84,15 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
 
     public event Action? RaceModeEndScreenOpened;
 
-    protected override void Awake()
+    private protected override void BindMode()
     {
-        if (Instance != null && Instance != this)
-        {
-            Log.Error("Multiple instances are created for RaceModeManager. One is destroyed.");
-            Scene.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
         _onPlayerMoved = OnPlayerMoved;
-        BindRun();
         _listenRaceBarButton = ListenRaceBarButton;
         _player.Owner = this;
-        ModeRegistry.Race = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-            if (ModeRegistry.Race == this)
-            {
-                ModeRegistry.Race = null;
-            }
-        }
-    }
+    private protected override void Publish(bool present) =>
+        ModeRegistry.Race = present ? this : ModeRegistry.Race == this ? null : ModeRegistry.Race;
 
     /// <summary>The level flow's test at a level's end: a race will be offered at the next level start.</summary>
     public bool ShouldOpenPopup()
@@ -176,17 +150,8 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
         }
     }
 
-    private protected override void CreateCatalog()
-    {
-        _raceModeCatalog = new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
-        _raceModeCatalog.Initialize();
-    }
-
-    private protected override void DropCatalog() => _raceModeCatalog = null;
-
-    private protected override RaceModeInfo LoadRecord() => _raceModeCatalog!.LoadRace();
-
-    private protected override void SaveRace() => _raceModeCatalog?.SaveRace();
+    private protected override IRunCatalog<RaceModeInfo> NewCatalog() =>
+        new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
 
     private protected override string? ShapeProblem(RaceModeInfo record) => ModeRecordShape.RaceProblem(record, MaxRivals);
 
@@ -256,18 +221,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
 
     private void CheckPlacement()
     {
-        _rivalValues.Clear();
-        foreach (var racer in _racerList)
-        {
-            _rivalValues.Add(racer.Slider.Value);
-        }
-
-        if (_order.Length < _racerList.Count + 1)
-        {
-            _order = new int[_racerList.Count + 1];
-        }
-
-        Standings.Rank(_rivalValues, _player.Slider.Value, _order);
+        Rank(_player.Slider.Value);
         var rivals = _racerList.Count;
         var rivalRank = 0;
         for (var p = 0; p <= rivals; p++)
@@ -317,6 +271,4 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeInfo>, I
     }
 
     private void ListenRaceBarButton() => RaceModeRaceBarPressed?.Invoke();
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -18,7 +18,8 @@ public interface IRivalBar
 /// at every step, found again at the next launch (the rivals catching up on the time away) and ended on its end
 /// screen. Each mode adds what it counts (levels or cubes), its rivals, its screens and its notifications.
 /// </summary>
-public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IModeEndScreenOwner
+public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunState, IModeEndScreenOwner
+    where TSelf : RivalsModeManager<TSelf, TRecord>
     where TRecord : RaceRecordInfo, new()
 {
     public int hoursToFinishRace;
@@ -42,6 +43,12 @@ public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IMo
 
     private protected DateTime _raceEndDateTime;
     private protected bool _isActive;
+
+    /// <summary>The rivals' bar values and the ranking order, kept for ranking without allocating.</summary>
+    private protected readonly List<float> _rivalValues = new();
+    private protected int[] _order = [];
+
+    private IRunCatalog<TRecord>? _catalog;
     private readonly ModeSettings _defaults;
     private readonly string _settingsOwner;
     private Action? _startNewRace;
@@ -63,6 +70,9 @@ public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IMo
         raceRewards = [.. defaults.Rewards];
         _offlineMovePeriodMin = offlineMovePeriodMin;
     }
+
+    /// <summary>The one manager of the mode in the scene.</summary>
+    public static TSelf? Instance { get; private set; }
 
     /// <summary>Coins of the end screen now shown.</summary>
     public int RewardAmount => _endScreen.RewardAmount;
@@ -93,8 +103,6 @@ public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IMo
     /// <summary>Levels or cubes to finish; also the maximum of every bar.</summary>
     private protected abstract int Target { get; set; }
 
-    private protected abstract bool HasCatalog { get; }
-
     private protected abstract IReadOnlyList<IRivalBar> RivalBars { get; }
 
     /// <summary>The player has reached the target.</summary>
@@ -117,12 +125,13 @@ public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IMo
     {
         try
         {
-            CreateCatalog();
+            _catalog = NewCatalog();
+            _catalog.Initialize();
         }
         catch (ArgumentException exception)
         {
             Log.Error($"The {ModeName} cannot keep its file, so no {RunName} is offered: " + exception.Message);
-            DropCatalog();
+            _catalog = null;
         }
     }
 
@@ -227,23 +236,68 @@ public abstract class RivalsModeManager<TRecord> : Behaviour, IRaceRunState, IMo
 
     void IModeEndScreenOwner.RewardClaimed(int coins) => RaiseRewardClaimed(coins);
 
-    /// <summary>Binds the start screen's buttons once; call from the mode's Awake.</summary>
-    private protected void BindRun()
+    internal static void ResetStatics() => Instance = null;
+
+    protected sealed override void Awake()
     {
+        if (Instance != null && Instance != this)
+        {
+            Log.Error($"Multiple instances are created for {typeof(TSelf).Name}. One is destroyed.");
+            Scene.Destroy(GameObject);
+            return;
+        }
+
+        Instance = (TSelf)this;
         _endScreen.Bind(this);
         _startNewRace = StartNewRace;
         _skipRace = SkipRace;
+        BindMode();
+        Publish(true);
     }
+
+    protected sealed override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+            Publish(false);
+        }
+    }
+
+    /// <summary>The mode's own wiring at creation (its rows' owner, its cached delegates).</summary>
+    private protected abstract void BindMode();
+
+    /// <summary>Publishes the manager where the game finds its mode (or takes it away).</summary>
+    private protected abstract void Publish(bool present);
 
     private protected bool CooldownPassed(DateTime now) => nextRaceCooldown == 0 || ModeClock.HoursSince(now, PreRaceStartDateTime) > nextRaceCooldown;
 
-    private protected abstract void CreateCatalog();
+    private protected bool HasCatalog => _catalog != null;
 
-    private protected abstract void DropCatalog();
+    /// <summary>A new catalog of the mode's file, its path not yet set.</summary>
+    private protected abstract IRunCatalog<TRecord> NewCatalog();
 
-    private protected abstract TRecord LoadRecord();
+    private protected TRecord LoadRecord() => _catalog!.LoadRace();
 
-    private protected abstract void SaveRace();
+    private protected void SaveRace() => _catalog?.SaveRace();
+
+    /// <summary>Ranks the rivals' bars and the player's into <see cref="_order"/> (first place first; the player is entry rivals.Count).</summary>
+    private protected void Rank(float player)
+    {
+        var rivals = RivalBars;
+        _rivalValues.Clear();
+        foreach (var rival in rivals)
+        {
+            _rivalValues.Add(rival.Bar.Value);
+        }
+
+        if (_order.Length < rivals.Count + 1)
+        {
+            _order = new int[rivals.Count + 1];
+        }
+
+        Standings.Rank(_rivalValues, player, _order);
+    }
 
     /// <summary>Why a stored record cannot be played on, or null.</summary>
     private protected abstract string? ShapeProblem(TRecord record);
