@@ -138,6 +138,12 @@ public class CubeRushTests
         rig.Clock.Advance(TimeSpan.FromMinutes(3));
         Reopen(rig); // 45 minutes: nine, the part-period of the last look counted in
         Assert.Equal([9f, 9f, 9f], Rivals(rig));
+
+        rig.Relaunch(TimeSpan.FromMinutes(11)); // 56 minutes: eleven, however often they were looked at before
+        Assert.Equal([11f, 11f, 11f], Rivals(rig));
+        rig.Game.StepUntil(() => rig.Game.Scene.Find(ModeRig.RushMenuButton)!.Transform.LocalScale.X > 0.99f, 2f, "the progress button");
+        rig.Tap(ModeRig.RushMenuButton);
+        Assert.Equal([11f, 11f, 11f], Rivals(rig));
     }
 
     [Fact]
@@ -145,7 +151,7 @@ public class CubeRushTests
     {
         using var rig = new ModeRig(RushOn(), levelIndex: 1);
         Start(rig);
-        rig.Flow.LevelScore = 1; // a counted cube sets the checkpoint
+        rig.Flow.LevelScore = 1; // the count is stored; the rivals count their time from the start
         rig.Relaunch(TimeSpan.FromMinutes(130) + TimeSpan.FromSeconds(30));
         Assert.True(rig.Rush.IsRushActive);
         Assert.Equal(1, rig.Rush.PlayerProgress);

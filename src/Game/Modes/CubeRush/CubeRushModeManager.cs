@@ -28,9 +28,6 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
     private int _playerProgressValue;
     private readonly float[] _racerPosArray = new float[4];
 
-    /// <summary>The moment up to which the rivals' bars hold their moves; a refresh adds only the periods after it.</summary>
-    private DateTime _rivalsMovedUntil;
-
     public CubeRushModeManager()
         : base(Defaults, offlineMovePeriodMin: 5, "cube rush", "rush", "Cube rush")
     {
@@ -132,6 +129,8 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
     /// <summary>
     /// Refreshes the standings: the player's bar to its count, each rival the moves of the whole periods since the
     /// rivals last moved. Looking again soon after changes nothing; the part of a period left over counts next time.
+    /// The rush's checkpoint is the moment up to which the rivals have moved, so the catch-up at the next launch
+    /// continues from there and the standings depend on the time, not on how often they were looked at.
     /// </summary>
     public void UpdateRace()
     {
@@ -142,8 +141,8 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
 
         _player.MoveToTarget(_playerProgressValue);
         _player.UpdateText();
-        var moves = ModeClock.MovesSince(Now, _rivalsMovedUntil, _offlineMovePeriodMin, hoursToFinishRace);
-        _rivalsMovedUntil = _rivalsMovedUntil.AddMinutes((double)moves * _offlineMovePeriodMin);
+        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        LastCheckpointDateTime = LastCheckpointDateTime.AddMinutes((double)moves * _offlineMovePeriodMin);
         foreach (var racer in _racerList)
         {
             for (var m = 0; m < moves; m++)
@@ -191,18 +190,23 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
 
     private protected override void AfterLoad()
     {
-        // The catch-up has moved the rivals for the whole periods since the checkpoint (none without one).
+        // The catch-up has moved the rivals for the whole periods since the checkpoint: it moves on by as much.
+        // A rush stored without one counts from its start.
         var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
-        _rivalsMovedUntil = LastCheckpointDateTime == DateTime.MinValue
+        LastCheckpointDateTime = LastCheckpointDateTime == DateTime.MinValue
             ? RaceStartDateTime
             : LastCheckpointDateTime.AddMinutes((double)moves * _offlineMovePeriodMin);
+    }
+
+    /// <summary>A counted cube moves no rival, so it leaves the rivals' checkpoint where it is.</summary>
+    private protected override void MarkCheckpoint()
+    {
     }
 
     private protected override DateTime NewRunStart() => Now; // the tap's moment
 
     private protected override void LayOutNewRun()
     {
-        _rivalsMovedUntil = RaceStartDateTime;
         _playerProgressValue = 0;
         _player.Initialize(cubesToFinishRace);
         SetRacers();

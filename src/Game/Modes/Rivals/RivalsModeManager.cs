@@ -313,6 +313,9 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     {
     }
 
+    /// <summary>The player's progress was stored: the rivals' time away counts from now (the race's rule).</summary>
+    private protected virtual void MarkCheckpoint() => LastCheckpointDateTime = Now;
+
     /// <summary>The run was found over at a load (its time up, or the player at the target).</summary>
     private protected virtual void OnOver(bool timeIsUp)
     {
@@ -358,7 +361,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     {
         if (!PlayerFinished)
         {
-            LastCheckpointDateTime = Now;
+            MarkCheckpoint();
             SaveRace();
             RaiseStepDone(false);
         }
