@@ -18,7 +18,7 @@ internal sealed class DailyRewardRig : IDisposable
     private readonly string _folder;
 
     public DailyRewardRig(int level, ManualClock clock, Action<DailyRewardCatalog>? savedWeek = null, Action<KeyValueStore>? seed = null,
-        string? remoteJson = null)
+        string? remoteJson = null, string? content = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "cubecarrier-dailyplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -50,6 +50,7 @@ internal sealed class DailyRewardRig : IDisposable
             configure: o =>
             {
                 o.Settings[CatalogKey.SettingName] = CatalogTestSupport.Key;
+                o.ContentFolder = content;
                 if (remote != null)
                 {
                     o.Settings[RemoteConfigSource.SourceSetting] = remote;
