@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Game.Tests.UI;
@@ -10,12 +10,11 @@ public class BonusTests
     private const float Frame = 1f / 64f; // exact in binary, so the clock's readings are too
 
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
-    /// <param name="shipped">Serve the shipped remote values: the cube rush is offered at the level start and declined first.</param>
+    /// <param name="shipped">Every offer as shipped: the cube rush is offered at the level start and declined first.</param>
     private static UiRig AtTheBonusClock(int coins = 0, string? dataFolder = null, bool shipped = false)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder, configure: shipped
-            ? o => o.Settings[RemoteConfigSource.SourceSetting] = Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile)
-            : null);
+        // Offers: unless shipped, the cube rush off — these tests are about the bonus clock
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder, game: shipped ? null : Offers.CubeRushOff());
         if (shipped)
         {
             rig.Game.StepUntil(() => CubeRushModeManager.Instance!._startScreen.IsOpen, 2f, "the cube rush offer");
