@@ -48,6 +48,18 @@ internal static class DesktopReplay
             return Refuse(machine, $"--replay {file}: recorded in the time zone \"{header.TimeZoneId}\", which this machine does not know");
         }
 
+        var game = GameRoot.Game(header.HostOption(DesktopRecording.DemoOption) == "true", header.HostOption(DesktopRecording.OpenOption));
+        try
+        {
+            var secrets = ReplaySecrets.Resolve(header, args.Settings, AppInfo.FindContentFolder(), SecretSettings.Declared(game.Assemblies));
+            log = log.WithSettings(secrets);
+            header = log.Header;
+        }
+        catch (ReplayFormatException e)
+        {
+            return Refuse(machine, $"--replay {file}: {e.Message}");
+        }
+
         if (!args.Headless && (StartChecks.MissingDisplay(machine.Variable, machine.IsLinux) ?? StartChecks.UnreachableDisplay(machine.Variable, machine.IsLinux, machine.OpenDisplay)) is { } noDisplay)
         {
             return Refuse(machine, noDisplay + " (or replay with --headless)");
@@ -69,13 +81,12 @@ internal static class DesktopReplay
         }
 
         // The saves go into the folder before anything is said, so a refusal is the only line.
-        var game = GameRoot.Game(header.HostOption(DesktopRecording.DemoOption) == "true", header.HostOption(DesktopRecording.OpenOption));
         HeadlessReplay? headless = null;
         try
         {
             if (args.Headless)
             {
-                headless = HeadlessReplay.Create(log, data, game.Assemblies, version, DesktopContext.IsDebugBuild, game.Overlay, game.AfterFirstFrame);
+                headless = HeadlessReplay.Create(log, data, game, version, DesktopContext.IsDebugBuild);
             }
             else
             {
@@ -97,7 +108,7 @@ internal static class DesktopReplay
         {
             using (headless)
             {
-                return PlayHeadless(headless, log, data, game, machine.Output);
+                return PlayHeadless(headless, log, data, machine.Output);
             }
         }
 
@@ -136,7 +147,7 @@ internal static class DesktopReplay
         return Ended(player, scene, Console.Out);
     }
 
-    private static int PlayHeadless(HeadlessReplay replay, ReplayLog log, string data, HostedGame game, TextWriter output)
+    private static int PlayHeadless(HeadlessReplay replay, ReplayLog log, string data, TextWriter output)
     {
         using var console = new ConsoleLines();
         var fileLog = FileLogSink.TryOpen(Path.Combine(data, "log.txt"), replay.Host.Context.Clock, out var noLog);
@@ -152,7 +163,7 @@ internal static class DesktopReplay
             }
 
             replay.Player.Report = output.WriteLine;
-            replay.Boot(game.Build);
+            replay.Boot();
             while (!replay.Player.IsDone)
             {
                 try

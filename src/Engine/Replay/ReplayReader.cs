@@ -311,6 +311,8 @@ public static class ReplayReader
                 saves.Add(new ReplaySave(path, data));
             }
 
+            var secrets = ReadPairs();
+
             return new ReplayHeader
             {
                 GameVersion = version,
@@ -325,6 +327,7 @@ public static class ReplayReader
                 Arguments = arguments,
                 HostOptions = options,
                 Saves = saves,
+                SecretSettings = secrets,
             };
         }
 
