@@ -1,8 +1,7 @@
 using CubeCarrier.Engine;
-using CubeCarrier.Game;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Tools.BalanceReport;
+namespace CubeCarrier.Game;
 
 /// <summary>How one run of a level went.</summary>
 /// <param name="Completed">The target number of cubes went in within the time limit.</param>
@@ -14,13 +13,20 @@ public sealed record RunResult(int Level, int Run, int Seed, bool Completed, flo
 /// <summary>
 /// One run: the real game on the headless host, started at the level, played by the level bot through the touch
 /// path. The seed is the game's randomness and also how long the player waits before the first touch (up to 1.5 s),
-/// which changes where the moving obstacles are when the bot starts.
+/// which changes where the moving obstacles are when the bot starts. The balance report and the level editor's
+/// proofs both play through here, so a proof of a shipped level reports what the balance report reports for it.
 /// </summary>
 public static class LevelRun
 {
     private const float MaxWaitSeconds = 1.5f;
 
-    public static RunResult Play(int level, int run, int seed, float timeLimit)
+    public static RunResult Play(int level, int run, int seed, float timeLimit) => Play(level, run, seed, timeLimit, null);
+
+    /// <summary>
+    /// One run of a level from outside the pack (<paramref name="tryOut"/>, in its slot, see <see cref="LevelTryOut"/>),
+    /// or of the shipped level <paramref name="level"/> when it is null.
+    /// </summary>
+    public static RunResult Play(int level, int run, int seed, float timeLimit, LevelData? tryOut)
     {
         MorvaneSDK.ResetForTests();
         VibrationManager.Output = new SilentHaptics();
@@ -37,7 +43,7 @@ public static class LevelRun
             store.SetInt("CurrentLevelIndex", level);
             store.SetInt("GameLevel", level);
             store.SetInt("TutorialFinishedFirstTime", level > 0 ? 1 : 0);
-            host.Boot(GameSceneBuilder.Build);
+            host.Boot(scene => GameSceneBuilder.Build(scene, tryOut));
             host.Step();
             if (!host.StepUntil(() => host.Scene.Find("LoadingCanvas/LoadingScreen") == null, 15f))
             {
