@@ -47,7 +47,7 @@ public sealed class EditorSession
 
     public bool TargetIsContent => LevelDocumentFile.IsContentPath(Target, _contentRoot);
 
-    /// <summary>Every rule the level breaks now, as the game would refuse it at load, with the items to mark.</summary>
+    /// <summary>Every rule the level breaks now (<see cref="EditorChecks"/>), with the items to mark; checked again after each change.</summary>
     public IReadOnlyList<LevelIssue> Issues
     {
         get
@@ -55,7 +55,7 @@ public sealed class EditorSession
             if (_checkedVersion != Editor.Version)
             {
                 _checkedVersion = Editor.Version;
-                _issues = LevelValidator.Check(Level);
+                _issues = EditorChecks.Run(Level, withPath: !Editor.IsDragging);
             }
 
             return _issues;
@@ -165,7 +165,7 @@ public sealed class EditorSession
             SaveVerdict.Save => Write(name),
             SaveVerdict.NeedsProof => Report(new SaveOutcome(false, verdict, $"{name} ships with the game: prove this version first (P)")),
             SaveVerdict.NeedsConfirmation => Report(new SaveOutcome(false, verdict, $"the bot did not finish every run ({ProofReport.Describe(Level.Proof!)}): save again to confirm")),
-            _ => Report(new SaveOutcome(false, verdict, $"{name} ships with the game and breaks a rule: {Issues[0].Rule}")),
+            _ => Report(new SaveOutcome(false, verdict, $"{name} ships with the game and breaks a rule: {Issues.First(EditorChecks.BlocksLoading).Rule}")),
         };
     }
 

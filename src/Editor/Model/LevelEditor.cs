@@ -46,6 +46,9 @@ public sealed class LevelEditor
 
     public bool CanUndo => _undo.Count > 0;
 
+    /// <summary>A drag is under way (<see cref="BeginDrag"/> to <see cref="EndDrag"/>).</summary>
+    public bool IsDragging => _dragStart != null;
+
     public bool CanRedo => _redo.Count > 0;
 
     public event Action? Changed;
@@ -213,7 +216,13 @@ public sealed class LevelEditor
             _redo.Clear();
         }
 
+        var wasDragging = _dragStart != null;
         _dragStart = null;
+        if (wasDragging)
+        {
+            Version++; // the checks skipped during the drag run again
+            Changed?.Invoke();
+        }
     }
 
     private void ChangeSelected(Func<ObstacleData, ObstacleData> change)

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace CubeCarrier.Game;
+using CubeCarrier.Game;
+
+namespace CubeCarrier.Editor;
 
 /// <summary>What the path check found: whether the carrier can reach the magnet, and which cubes it cannot reach.</summary>
 public sealed record PlayabilityReport(bool MagnetReachable, IReadOnlyList<int> UnreachableCubes)
