@@ -16,6 +16,7 @@ public sealed class EditorSession
     private IReadOnlyList<LevelIssue> _issues = [];
     private ProofJob? _proof;
     private Task? _proofTask;
+    private ProofJob? _collected;
 
     private EditorSession(LevelEditor editor, string? path, string contentRoot, string gameVersion, string? openError)
     {
@@ -124,11 +125,12 @@ public sealed class EditorSession
     /// <summary>Called each frame: a finished proof of the current version is recorded with the level.</summary>
     public void Collect()
     {
-        if (_proof is not { IsFinished: true } job || (_proofTask != null && !_proofTask.IsCompleted))
+        if (_proof is not { IsFinished: true } job || job == _collected || (_proofTask != null && !_proofTask.IsCompleted))
         {
             return;
         }
 
+        _collected = job;
         _proofTask = null;
         if (job.Error != null)
         {
