@@ -32,7 +32,7 @@ internal static class EditorRoot
     }
 
     /// <summary>The game playing a level file; null with one line on <paramref name="errors"/> when the file is no level.</summary>
-    public static HostedGame? PlayFile(string path, TextWriter errors)
+    public static HostedGame? PlayFile(string path, bool demo, TextWriter errors)
     {
         ArgumentNullException.ThrowIfNull(errors);
         LevelData level;
@@ -46,7 +46,17 @@ internal static class EditorRoot
             return null;
         }
 
-        return new HostedGame(scene => GameSceneBuilder.Build(scene, level), GameRoot.Assemblies, VendorOverlays.Screen);
+        return new HostedGame(
+            scene =>
+            {
+                GameSceneBuilder.Build(scene, level);
+                if (demo)
+                {
+                    DemoPlayer.Attach(scene, VendorOverlays.Screen);
+                }
+            },
+            GameRoot.Assemblies,
+            VendorOverlays.Screen);
     }
 
     /// <summary>The repository's content/ above the program (a build in the source tree), or null for an installed game.</summary>

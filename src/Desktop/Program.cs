@@ -27,7 +27,7 @@ public static class Program
 
         if (commandLine.LevelFile is { } file)
         {
-            return EditorRoot.PlayFile(file, Console.Error) is { } level ? DesktopHost.Run(commandLine, level) : Launcher.UsageError;
+            return EditorRoot.PlayFile(file, commandLine.Demo, Console.Error) is { } level ? DesktopHost.Run(commandLine, level) : Launcher.UsageError;
         }
 
         return DesktopHost.Run(commandLine, GameRoot.Game(commandLine));

@@ -23,7 +23,8 @@ public class EditorCommandLineTests
     [InlineData("--edit=x", "--edit needs a whole number")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--edit --level a.json", "--edit and --level do not go together")]
-    [InlineData("--edit --demo", "--edit and --level do not go with")]
+    [InlineData("--edit --demo", "--edit does not go with --demo")]
+    [InlineData("--level a.json --sandbox", "--edit and --level do not go with")]
     [InlineData("--edti", "Unknown option --edti (did you mean --edit?)")]
     public void BadEditorArgumentsAreRefusedWithAMessageThatNamesThem(string line, string message)
     {

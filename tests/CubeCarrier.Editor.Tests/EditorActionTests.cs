@@ -129,3 +129,29 @@ public sealed class EditorActionTests
         Assert.Equal((6, 5), (e.Level.Cubes.Length, e.Level.TotalCubeCount));
     }
 }
+
+/// <summary>A new level goes where its pack's next file goes, and takes that file's number.</summary>
+public sealed class NewLevelTargetTests
+{
+    [Fact]
+    public void ANewLevelTakesTheNextNumberOfThePackItIsMovedTo()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(Path.Combine(temp.Path, LevelPacks.NormalFolder));
+        Directory.CreateDirectory(Path.Combine(temp.Path, LevelPacks.BonusFolder));
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(Path.Combine(temp.Path, LevelPacks.NormalFolder, $"level-0{i}.json"), "{}");
+        }
+
+        File.WriteAllText(Path.Combine(temp.Path, LevelPacks.BonusFolder, "bonus-00.json"), "{}");
+        var session = EditorSession.New(temp.Path, "1.0.0");
+        Assert.Equal((3, Path.Combine(temp.Path, LevelPacks.NormalFolder, "level-03.json")), (session.Level.Index, session.Target));
+
+        session.SetBonus(true);
+
+        Assert.Equal((1, Path.Combine(temp.Path, LevelPacks.BonusFolder, "bonus-01.json")), (session.Level.Index, session.Target));
+        session.Editor.Undo();
+        Assert.Equal((3, false), (session.Level.Index, session.Editor.State.IsBonus));
+    }
+}

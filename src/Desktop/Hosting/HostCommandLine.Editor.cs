@@ -8,7 +8,7 @@ internal sealed partial class HostCommandLine
 
     private const string EditorUsage =
         "  --edit [N]             open level N of the pack (or a new level) in the level editor\n" +
-        "  --level FILE           play a level file (as the editor saves it)";
+        "  --level FILE           play a level file (as the editor saves it); with --demo the bot plays it";
 
     /// <summary>The level editor is wanted (<see cref="EditIndex"/> null: a new level).</summary>
     public bool EditsLevels { get; private set; }
@@ -43,9 +43,14 @@ internal sealed partial class HostCommandLine
             throw new FormatException("--edit and --level do not go together: the editor plays its level with P");
         }
 
-        if ((EditsLevels || LevelFile != null) && (Sandbox || Demo || ReplayPath != null))
+        if ((EditsLevels || LevelFile != null) && (Sandbox || ReplayPath != null))
         {
-            throw new FormatException("--edit and --level do not go with --sandbox, --demo or --replay");
+            throw new FormatException("--edit and --level do not go with --sandbox or --replay");
+        }
+
+        if (EditsLevels && Demo)
+        {
+            throw new FormatException("--edit does not go with --demo: the editor's Prove lets the bot play");
         }
     }
 }

@@ -43,6 +43,9 @@ public sealed class EditorSession
 
     public LevelData Level => Editor.Level;
 
+    /// <summary>Tells the maker something (shown as the status line).</summary>
+    public void Say(string message) => Status = message ?? "";
+
     /// <summary>Where Save writes: the opened file, or the pack's next file for a new level.</summary>
     public string Target => Path ?? LevelDocumentFile.ShippedPath(_contentRoot, Level.Index, Editor.State.IsBonus);
 
@@ -90,12 +93,20 @@ public sealed class EditorSession
     /// <summary>A new, empty level that takes the next number of the normal pack.</summary>
     public static EditorSession New(string contentRoot, string gameVersion, string? path = null)
     {
-        var next = Directory.Exists(System.IO.Path.Combine(contentRoot, LevelPacks.NormalFolder))
-            ? Directory.GetFiles(System.IO.Path.Combine(contentRoot, LevelPacks.NormalFolder), "*" + LevelFile.Extension).Length
-            : 0;
+        var next = NextIndex(contentRoot, bonus: false);
         var state = EditState.New(next, $"New Level {next}");
         return new EditorSession(new LevelEditor(state), path, contentRoot, gameVersion, null);
     }
+
+    /// <summary>The number a new level takes in a pack: one past its last file.</summary>
+    public static int NextIndex(string contentRoot, bool bonus)
+    {
+        var folder = System.IO.Path.Combine(contentRoot, bonus ? LevelPacks.BonusFolder : LevelPacks.NormalFolder);
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + LevelFile.Extension).Length : 0;
+    }
+
+    /// <summary>Moves the level between the packs; a new level takes the next number of the pack it goes to.</summary>
+    public void SetBonus(bool bonus) => Editor.SetBonus(bonus, Path == null ? NextIndex(_contentRoot, bonus) : null);
 
     // ---- proof ----
 

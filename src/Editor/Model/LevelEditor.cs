@@ -272,11 +272,13 @@ public sealed class LevelEditor
         }
     }
 
-    public void SetBonus(bool bonus)
+    /// <summary>Moves the level to the bonus pack or back, with the number it takes there when one is given (a new level's).</summary>
+    public void SetBonus(bool bonus, int? index = null)
     {
         if (bonus != State.IsBonus)
         {
-            Commit(State with { IsBonus = bonus });
+            var next = State with { IsBonus = bonus };
+            Commit(index is { } i ? next.WithIndex(i) : next);
         }
     }
 

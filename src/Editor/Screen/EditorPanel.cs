@@ -45,16 +45,16 @@ internal sealed class EditorPanel
         var bottomTop = -74f - fieldSize.Y - 4f;
         bottom.RectTransform.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(0f, bottomTop), new Vector2(540f, 960f + bottomTop));
         var b = bottom.RectTransform;
-        Issues = Label(b, "Issues", new Vector2(8f, -4f), new Vector2(524f, 50f), 13f, EditorLook.Text);
+        Issues = Label(b, "Issues", new Vector2(8f, -4f), new Vector2(524f, 40f), 12f, EditorLook.Text);
         var track = UiKit.Box(b, "ProofTrack", EditorLook.ButtonFace, 5f);
-        track.RectTransform.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(8f, -58f), new Vector2(150f, 12f));
+        track.RectTransform.Place(UiKit.TopLeft, UiKit.TopLeft, new Vector2(8f, -52f), new Vector2(150f, 12f));
         ProofBar = UiKit.Box(track.RectTransform, "ProofBar", UiKit.Accent, 5f);
         ProofBar.RectTransform.StretchToParent();
         ProofBar.Type = ImageType.Filled;
         ProofBar.FillMethod = FillMethod.Horizontal;
         ProofBar.FillAmount = 0f;
-        ProofText = Label(b, "Proof", new Vector2(166f, -52f), new Vector2(366f, 24f), 13f, EditorLook.Text);
-        Status = Label(b, "Status", new Vector2(8f, -76f), new Vector2(524f, 20f), 13f, EditorLook.Warning);
+        ProofText = Label(b, "Proof", new Vector2(166f, -46f), new Vector2(366f, 32f), 12f, EditorLook.Text);
+        Status = Label(b, "Status", new Vector2(8f, -80f), new Vector2(524f, 18f), 13f, EditorLook.Warning);
         Help = Label(b, "Help", new Vector2(8f, -98f), new Vector2(524f, 30f), 11f, EditorLook.TextSoft);
         Help.Value = "drag: paint, move, pan · wheel: zoom · 1-6: stack · arrows: nudge · R: turn · L/W: size · T/F: path, speed · A: axis · Del · Ctrl+Z/Ctrl+Y · Ctrl+S: save · P: play (Esc: back) · Shift+P: prove (Shift: the other way)";
     }

@@ -24,6 +24,7 @@ public sealed class LevelEditorScreen : Behaviour
     private int _drawnVersion = -1;
     private int? _drawnSelection;
     private int _proofsSeen;
+    private (ProofJob?, int, bool, int) _proofShown;
     private Finger? _finger;
     private GridCell? _rectStart;
     private GridCell? _lastPainted;
@@ -84,7 +85,7 @@ public sealed class LevelEditorScreen : Behaviour
         _panel.StackUp.OnClick.AddListener(() => Editor.StackHeight++);
         _panel.ShareDown.OnClick.AddListener(() => Editor.SetShare(Math.Round(Editor.State.Share * 20 - 1) / 20));
         _panel.ShareUp.OnClick.AddListener(() => Editor.SetShare(Math.Round(Editor.State.Share * 20 + 1) / 20));
-        _panel.Bonus.OnClick.AddListener(() => Editor.SetBonus(!Editor.State.IsBonus));
+        _panel.Bonus.OnClick.AddListener(() => Session.SetBonus(!Editor.State.IsBonus));
         _panel.Active.OnClick.AddListener(() => Editor.SetInitiallyActive(!Editor.Level.IsInitiallyActive));
         _panel.Undo.OnClick.AddListener(Editor.Undo);
         _panel.Redo.OnClick.AddListener(Editor.Redo);
@@ -149,6 +150,10 @@ public sealed class LevelEditorScreen : Behaviour
         }
 
         ShowProof();
+        if (_panel.Status.Value != Session.Status)
+        {
+            _panel.Status.Value = Session.Status;
+        }
     }
 
     // ---- modes ----
@@ -504,17 +509,22 @@ public sealed class LevelEditorScreen : Behaviour
                 { Kind: ObstacleMotionKind.Spin } m => $", spins {m.DegreesPerSecond:0} deg/s (F)",
                 _ => "",
             };
-            _panel.Status.Value = $"obstacle {Editor.Selected}: {o.Scale.X:0.##} x {o.Scale.Z:0.##} m, turned {o.Rotation.Y:0} deg{motion}";
+            _panel.File.Value = $"obstacle {Editor.Selected}: {o.Scale.X:0.##} x {o.Scale.Z:0.##} m, turned {o.Rotation.Y:0} deg{motion}";
         }
-        else
-        {
-            _panel.Status.Value = Session.Status;
-        }
+
+        _panel.Status.Value = Session.Status;
     }
 
     private void ShowProof()
     {
         var job = Session.Proof;
+        var shown = (job, job?.Done ?? -1, job?.IsFinished ?? false, Editor.Version);
+        if (shown == _proofShown)
+        {
+            return; // nothing new: no text is made
+        }
+
+        _proofShown = shown;
         var done = job?.Done ?? 0;
         _panel.ProofBar.FillAmount = job?.Progress ?? 0f;
         if (job != null && !job.IsFinished)
@@ -544,10 +554,7 @@ public sealed class LevelEditorScreen : Behaviour
         }
     }
 
-    private void SetStatus(string text)
-    {
-        _panel.Status.Value = text;
-    }
+    private void SetStatus(string text) => Session.Say(text);
 
     private void AnswerDialogs()
     {
