@@ -21,6 +21,14 @@ public sealed partial class LevelManager
             LevelPack = (Level[])LevelPack.Clone();
             if (replaced.GameObject.Name.StartsWith(TryOutPrefix, StringComparison.Ordinal))
             {
+                // Returned cubes stay children of the container that held them: they go back under the pool's first.
+                var pool = CollectiblesPool.Instance.itemContainer;
+                var container = replaced.CollectibleContainer;
+                while (container.ChildCount > 0)
+                {
+                    container.GetChild(container.ChildCount - 1).SetParent(pool);
+                }
+
                 Scene.Destroy(replaced.GameObject);
             }
         }
