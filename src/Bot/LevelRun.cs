@@ -77,6 +77,8 @@ public static class LevelRun
             .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal);
         var path = Path.Combine(Path.GetTempPath(), $"cubecarrier-balance-remote-{Environment.ProcessId}.json");
         File.WriteAllText(path, text);
+        // A proof starts a process per run: each takes its file with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
         return path;
     });
 
