@@ -91,6 +91,21 @@ public sealed class EditorScreenTests : IDisposable
     }
 
     [Fact]
+    public void APaintStrokeColoursEachCellItCrossesOnceAndIsOneUndoStep()
+    {
+        _host.TapWidget("LevelEditor/Tools/SwatchBlue");
+        Key(Engine.Key.D3);                                       // stacks of three
+        _host.Drag(At(new GridCell(4, 20)), At(new GridCell(8, 20)), 0.5f);
+
+        var cubes = _screen.Editor.Level.Cubes;
+        Assert.Equal(15, cubes.Length);
+        Assert.All(cubes, c => Assert.Equal("Blue", c.Material));
+        Assert.Equal([0.25f, 0.75f, 1.25f], cubes.Select(c => c.Position.Y).Distinct().Order());
+        Key(Engine.Key.Z, KeyModifiers.Control);
+        Assert.Empty(_screen.Editor.Level.Cubes);
+    }
+
+    [Fact]
     public void DragMovesTheSelectedObstacleAsOneUndoStepAndTheWheelZoomsAtThePointer()
     {
         Press("Bar");

@@ -33,3 +33,17 @@ public sealed class PathCheckTests
     private static ObstacleData Wall(float x, float width) =>
         new() { Position = new Vector3(x, 0.4f, 3f), Scale = new Vector3(width, 0.8f, 0.5f), Shape = ObstacleShape.Box };
 }
+
+/// <summary>What ships keeps every rule the editor shows, its warnings included.</summary>
+public sealed class ShippedLevelCheckTests
+{
+    [Theory]
+    [MemberData(nameof(LevelFileRoundTripTests.ShippedLevels), MemberType = typeof(LevelFileRoundTripTests))]
+    public void AShippedLevelOpensWithNothingMarked(string file)
+    {
+        var session = EditorSession.Open(Path.Combine(AppInfo.FindContentFolder(), file), AppInfo.FindContentFolder(), "1.0.0");
+
+        Assert.Null(session.OpenError);
+        Assert.True(session.Issues.Count == 0, $"{file}: {string.Join("; ", session.Issues)}");
+    }
+}
