@@ -21,7 +21,7 @@ internal sealed class DesktopContext : IDisposable
     /// <summary>Settings the host and its sandbox read that content/settings.json does not list.</summary>
     public static IReadOnlyCollection<string> HostSettingKeys { get; } =
     [
-        DesktopHost.MultisampleSetting, Replay.DesktopRecording.RecordSetting, Replay.DesktopRecording.CrashAtFrameSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
+        DesktopHost.MultisampleSetting, Audio.RaylibSoundOutput.VolumeSetting, Replay.DesktopRecording.RecordSetting, Replay.DesktopRecording.CrashAtFrameSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
     ];
 
     public EngineContext Context { get; }

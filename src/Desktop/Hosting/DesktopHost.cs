@@ -94,6 +94,7 @@ internal static class DesktopHost
         private readonly WindowPlatform _platform;
         private readonly ReplayLog? _replay;
         private ReplayRecorder? _recorder;
+        private Audio.RaylibSoundOutput? _sound;
         private int _frameRate = -1;
         private bool _started;
 
@@ -159,10 +160,16 @@ internal static class DesktopHost
             }
         }
 
-        public void Dispose() => _platform.Dispose();
+        public void Dispose()
+        {
+            Audio.WindowSound.Stop(_sound);
+            _platform.Dispose();
+        }
 
         private int RunInteractive(Scene scene)
         {
+            _platform.SkipUnchanged = true;
+            var pacing = new FramePacing(Raylib.GetTime);
             var focused = true;
             var minimised = false;
             while (true)
@@ -233,7 +240,14 @@ internal static class DesktopHost
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
                 ScreenCapture.HoldLibraryScreenshotKey();
-                Frame(scene, Raylib.GetFrameTime());
+                // The loop's own clock: a frame that was not drawn did not pass through the library's frame timing.
+                Frame(scene, pacing.BeginFrame());
+                if (!_platform.Presented)
+                {
+                    // Nothing changed on screen: the window keeps the last frame; wait out the frame and read input.
+                    Raylib.WaitTime(pacing.RemainingSeconds(_frameRate));
+                    Raylib.PollInputEvents();
+                }
             }
         }
 
@@ -269,6 +283,7 @@ internal static class DesktopHost
             if (!_started)
             {
                 _started = true;
+                _sound = Audio.WindowSound.Start(scene); // after the first frame is shown: the device takes a moment to open
                 _game.AfterFirstFrame?.Invoke(scene);
             }
         }

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         flow.BonusLevelPack = LevelBuilder.BuildPack(scene, "BonusLevels", bonus);
         var shake = managers.AddComponent<CameraShake>();
         shake.camera = camera;
+        managers.AddComponent<SoundCues>();
 
         UiBuilder.Build(scene, managers, catalogue);
         NoTouchCountdownBuilder.Build(scene);
@@ -54,6 +55,7 @@ public static class GameStatics
         InstanceCenter.Reset();
         DataManager.ResetStatics();
         VibrationManager.ResetStatics();
+        GameSounds.ResetStatics();
         LevelManager.ResetStatics();
         ChaseBody.ResetStatics();
         Character.ResetStatics();
