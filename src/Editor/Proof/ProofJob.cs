@@ -83,9 +83,16 @@ public sealed class ProofJob
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Error = e is OperationCanceledException ? "the proof was stopped" : $"a run could not be played: {e.Message}";
+            Error = e is OperationCanceledException ? "the proof was stopped" : $"a run could not be played: {FirstLine(e.Message)}";
         }
     }
 
     public void Cancel() => _cancel.Cancel();
+
+    /// <summary>The first line of a message, cut to what a status line holds.</summary>
+    private static string FirstLine(string message)
+    {
+        var line = message.Split('\n')[0].Trim();
+        return line.Length > 90 ? line[..87] + "..." : line;
+    }
 }

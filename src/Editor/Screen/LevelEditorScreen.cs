@@ -24,6 +24,7 @@ public sealed class LevelEditorScreen : Behaviour
     private int _drawnVersion = -1;
     private int? _drawnSelection;
     private int _proofsSeen;
+    private string? _shownStatus;
     private (ProofJob?, int, bool, int) _proofShown;
     private Finger? _finger;
     private GridCell? _rectStart;
@@ -150,9 +151,10 @@ public sealed class LevelEditorScreen : Behaviour
         }
 
         ShowProof();
-        if (_panel.Status.Value != Session.Status)
+        if (!ReferenceEquals(_shownStatus, Session.Status))
         {
-            _panel.Status.Value = Session.Status;
+            _shownStatus = Session.Status;
+            _panel.Status.Value = _shownStatus.Length > 88 ? _shownStatus[..85] + "..." : _shownStatus;
         }
     }
 
@@ -201,6 +203,12 @@ public sealed class LevelEditorScreen : Behaviour
         if (Editor.Level.Cubes.Length == 0)
         {
             SetStatus("paint some cubes first");
+            return;
+        }
+
+        if (Session.Issues.FirstOrDefault(EditorChecks.BlocksLoading) is { } issue)
+        {
+            SetStatus($"the game would not load this level ({issue.Rule}): mend it first");
             return;
         }
 
@@ -512,7 +520,7 @@ public sealed class LevelEditorScreen : Behaviour
             _panel.File.Value = $"obstacle {Editor.Selected}: {o.Scale.X:0.##} x {o.Scale.Z:0.##} m, turned {o.Rotation.Y:0} deg{motion}";
         }
 
-        _panel.Status.Value = Session.Status;
+        _shownStatus = null;
     }
 
     private void ShowProof()
