@@ -54,7 +54,10 @@ internal static class Launcher
             if (commandLine.DataDirectory == null)
             {
                 commandLine = commandLine.WithDataDirectory(Path.Combine(machine.TempFolder, "cubecarrier-demo-" + Guid.NewGuid().ToString("N")));
-                machine.Output.WriteLine($"{(commandLine.Demo ? "--demo" : commandLine.EditsLevels ? "--edit" : "--level")} plays in a fresh data folder: {commandLine.DataDirectory}");
+                if (commandLine.Demo || commandLine.EditsLevels)
+                {
+                    machine.Output.WriteLine($"{(commandLine.Demo ? "--demo" : "--edit")} plays in a fresh data folder: {commandLine.DataDirectory}");
+                }
             }
         }
 

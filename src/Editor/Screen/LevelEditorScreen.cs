@@ -169,6 +169,12 @@ public sealed class LevelEditorScreen : Behaviour
             return;
         }
 
+        if (!LevelTryOut.CanPlay)
+        {
+            SetStatus("the game is finishing a level: press Play again in a moment");
+            return;
+        }
+
         EndGesture();
         Scene.Ui.Unfocus();
         IsPlaying = true;

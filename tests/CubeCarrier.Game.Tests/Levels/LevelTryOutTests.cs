@@ -58,3 +58,23 @@ public sealed class LevelTryOutInGameTests
         rig.AssertPoolWhole();
     }
 }
+
+/// <summary>A try-out waits while the game finishes a level: the crumble's timed steps would act on the replaced level.</summary>
+public sealed class LevelTryOutTimingTests
+{
+    [Fact]
+    public void NoTryOutWhileALevelIsCompleting()
+    {
+        using var rig = new Kit.GameRig();
+        rig.WaitForOverlay();
+        Assert.True(LevelTryOut.CanPlay);
+
+        rig.Flow.LevelScore = rig.Flow.CurrentLevel!.LevelData.TotalCubeCount;
+
+        Assert.Equal(LevelManager.FlowState.Completing, rig.Flow.State);
+        Assert.False(LevelTryOut.CanPlay);
+        Assert.Throws<InvalidOperationException>(() => LevelTryOut.Play(rig.Scene, rig.Flow.CurrentLevel.LevelData));
+        rig.Host.StepSeconds(3f);
+        Assert.True(LevelTryOut.CanPlay);
+    }
+}

@@ -39,13 +39,24 @@ public static class LevelTryOut
     }
 
     /// <summary>
-    /// In a running game: builds the level, puts it in its slot (in place of what was there) and starts it afresh, as a
+    /// True when a try-out can take over now: not while a completed level crumbles or a death's restart waits, as
+    /// their timed steps would act on the level after it was replaced.
+    /// </summary>
+    public static bool CanPlay => LevelManager.Instance is { } flow && flow.State is not (LevelManager.FlowState.Completing or LevelManager.FlowState.Restarting);
+
+    /// <summary>
+    /// In a running game (<see cref="CanPlay"/>): builds the level, puts it in its slot (in place of what was there) and starts it afresh, as a
     /// retry starts a level: the carrier and magnet back at their start, the score at 0.
     /// </summary>
     public static Level Play(Scene scene, LevelData level)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(level);
+        if (!CanPlay)
+        {
+            throw new InvalidOperationException("a level is completing or restarting; a try-out waits until it is done");
+        }
+
         var flow = LevelManager.Instance;
         var slot = SlotOf(flow.LevelPack.Length, level);
         var root = flow.LevelPack.Length > 0 ? flow.LevelPack[0].Transform.Parent : null;
