@@ -176,7 +176,7 @@ public sealed class EditorSession
         return verdict switch
         {
             SaveVerdict.Save => Write(name),
-            SaveVerdict.NeedsProof => Report(new SaveOutcome(false, verdict, $"{name} ships with the game: prove this version first (P)")),
+            SaveVerdict.NeedsProof => Report(new SaveOutcome(false, verdict, $"{name} ships with the game: prove this version first (Prove, Shift+P)")),
             SaveVerdict.NeedsConfirmation => Report(new SaveOutcome(false, verdict, $"the bot did not finish every run ({ProofReport.Describe(Level.Proof!)}): save again to confirm")),
             _ => Report(new SaveOutcome(false, verdict, $"{name} ships with the game and breaks a rule: {Issues.First(EditorChecks.BlocksLoading).Rule}")),
         };
