@@ -23,27 +23,26 @@ public static class LevelRun
     public static RunResult Play(int level, int run, int seed, float timeLimit) => Play(level, run, seed, timeLimit, null);
 
     /// <summary>
-    /// One run of a level from outside the pack (<paramref name="tryOut"/>, in its slot, see <see cref="LevelTryOut"/>),
-    /// or of the shipped level <paramref name="level"/> when it is null.
+    /// One run of a level from outside the pack (<paramref name="tryOut"/>, in its slot, see <see cref="LevelTryOut"/>,
+    /// which then decides the start), or of the shipped level <paramref name="level"/> when it is null.
     /// </summary>
     public static RunResult Play(int level, int run, int seed, float timeLimit, LevelData? tryOut)
     {
         MorvaneSDK.ResetForTests();
         VibrationManager.Output = new SilentHaptics();
-        var options = new HeadlessOptions { Seed = seed };
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-        options.Assemblies.Add(typeof(GameManager).Assembly);
-        options.Settings["Quality.StallLimitSeconds"] = "off";
-        options.Settings[RemoteConfigSource.SourceSetting] = QuietRemoteValues.Value;
+        var options = new GameOptions
+        {
+            Seed = seed,
+            StartLevel = tryOut == null ? level : null,
+            TryOut = tryOut,
+            Outside = new FixedMachine(seed),
+            AddToScene = SystemDialogAnswers.Attach,
+        };
+        // Offers: the cube rush off — the report is about the levels, and the bot answers no offer.
+        options.Remote[GameRemoteKeys.EnableCubeRush] = false;
         try
         {
-            using var host = new HeadlessHost(options);
-            host.Scene.Outside = new FixedMachine(seed);
-            var store = host.Scene.Store;
-            store.SetInt("CurrentLevelIndex", level);
-            store.SetInt("GameLevel", level);
-            store.SetInt("TutorialFinishedFirstTime", level > 0 ? 1 : 0);
-            host.Boot(scene => GameSceneBuilder.Build(scene, tryOut));
+            using var host = ShippedGame.Headless(options);
             host.Step();
             if (!host.StepUntil(() => host.Scene.Find("LoadingCanvas/LoadingScreen") == null, 15f))
             {
@@ -66,21 +65,6 @@ public static class LevelRun
             MorvaneSDK.ResetForTests();
         }
     }
-
-    /// <summary>
-    /// The shipped remote values with the cube rush's offer switched off (the race is off by default), so that no
-    /// offer covers the level the bot plays: the report is about the levels, not the modes.
-    /// </summary>
-    private static readonly Lazy<string> QuietRemoteValues = new(() =>
-    {
-        var text = File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile))
-            .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal);
-        var path = Path.Combine(Path.GetTempPath(), $"cubecarrier-balance-remote-{Environment.ProcessId}.json");
-        File.WriteAllText(path, text);
-        // A proof starts a process per run: each takes its file with it.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
-        return path;
-    });
 
     /// <summary>The rating offer that opens over some levels (level 10 of the pack) is answered "Later", as most players do.</summary>
     private static void AnswerRatingOffer(HeadlessHost host)

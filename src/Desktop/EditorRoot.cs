@@ -7,8 +7,9 @@ using Morvane.Sdk;
 namespace CubeCarrier.Desktop;
 
 /// <summary>
-/// The game with the level editor over it (<c>--edit [N]</c>), or with one level file in its pack's slot
-/// (<c>--level FILE</c>). The editor saves into the source tree's content/ when the program runs from one.
+/// The shipped game (<see cref="ShippedGame"/>) with the level editor over it (<c>--edit [N]</c>), or with one level
+/// file in its pack's slot (<c>--level FILE</c>). The editor saves into the source tree's content/ when the program
+/// runs from one.
 /// </summary>
 internal static class EditorRoot
 {
@@ -17,18 +18,20 @@ internal static class EditorRoot
 
     public static HostedGame Editor(int? index)
     {
-        return new HostedGame(
-            scene =>
+        var content = SourceContentFolder() ?? AppInfo.FindContentFolder();
+        var version = DesktopContext.VersionOf(typeof(DesktopContext).Assembly);
+        var session = index is { } n ? EditorSession.OpenShipped(n, content, version) : EditorSession.New(content, version);
+        return ShippedGame.Hosted(new GameOptions
+        {
+            // The game under the editor plays the level as it was opened; Play puts the edited one in its place.
+            TryOut = session.OpenError == null && session.Level.Cubes.Length > 0 ? session.Level : null,
+            AddToScene = scene =>
             {
-                var content = SourceContentFolder() ?? scene.Content.Root;
-                var version = scene.Context.App.Version;
-                var session = index is { } n ? EditorSession.OpenShipped(n, content, version) : EditorSession.New(content, version);
-                var playable = session.OpenError == null && session.Level.Cubes.Length > 0;
-                GameSceneBuilder.Build(scene, playable ? session.Level : null);
-                LevelEditorScreen.Attach(scene, session, ChildProcessProofPlayer.OfThisProcess, VendorOverlays.Screen);
+                // The maker's throwaway data folder: the privacy dialog and notices are answered as in unattended runs.
+                SystemDialogAnswers.Attach(scene);
+                LevelEditorScreen.Attach(scene, session, ChildProcessProofPlayer.OfThisProcess);
             },
-            GameRoot.Assemblies,
-            VendorOverlays.Screen);
+        });
     }
 
     /// <summary>The game playing a level file; null with one line on <paramref name="errors"/> when the file is no level.</summary>
@@ -46,17 +49,11 @@ internal static class EditorRoot
             return null;
         }
 
-        return new HostedGame(
-            scene =>
-            {
-                GameSceneBuilder.Build(scene, level);
-                if (demo)
-                {
-                    DemoPlayer.Attach(scene, VendorOverlays.Screen);
-                }
-            },
-            GameRoot.Assemblies,
-            VendorOverlays.Screen);
+        return ShippedGame.Hosted(new GameOptions
+        {
+            TryOut = level,
+            AddToScene = demo ? scene => DemoPlayer.Attach(scene, VendorOverlays.Screen) : null,
+        });
     }
 
     /// <summary>The repository's content/ above the program (a build in the source tree), or null for an installed game.</summary>

@@ -17,20 +17,20 @@ public sealed class EditorScreenTests : IDisposable
     {
         MorvaneSDK.ResetForTests();
         Directory.CreateDirectory(Path.Combine(_content.Path, LevelPacks.NormalFolder));
-        var options = new HeadlessOptions { Seed = 3 };
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-        options.Assemblies.Add(typeof(GameManager).Assembly);
-        options.Settings["Quality.StallLimitSeconds"] = "off";
-        _host = new HeadlessHost(options);
-        var session = EditorSession.New(_content.Path, options.Version);
+        var session = EditorSession.New(_content.Path, "1.0.0");
         LevelEditorScreen? screen = null;
-        _host.Boot(scene =>
+        _host = ShippedGame.Headless(new GameOptions
         {
-            GameSceneBuilder.Build(scene);
-            screen = LevelEditorScreen.Attach(scene, session, () => _prover);
+            Seed = 3,
+            AddToScene = scene =>
+            {
+                SystemDialogAnswers.Attach(scene); // as in the window: the fresh data folder's privacy dialog answered
+                screen = LevelEditorScreen.Attach(scene, session, () => _prover);
+            },
         });
         _screen = screen!;
-        _host.StepSeconds(0.5f);
+        _host.StepSeconds(1f);
+        Assert.False(VendorOverlays.AnyModalVisible);
     }
 
     public void Dispose()

@@ -109,8 +109,9 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         Raylib.ClearBackground(_painter.ToRaylib(background));
         _painter.Begin(_viewport);
         _renderer.Draw();
-        UiListRenderer.Draw(scene.Ui.DrawList, _painter);
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false);
         VendorOverlayRenderer.Draw(_painter);
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: true);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
         Statistics?.EndDraw();
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;
-using Morvane.Sdk;
 
 namespace CubeCarrier.Editor;
 
@@ -14,8 +13,6 @@ public sealed class LevelEditorScreen : Behaviour
 {
     /// <summary>Above the game's screens and its loading overlay.</summary>
     public const int SortOrder = 300;
-
-    private static readonly string[] Answers = [MorvaneConsent.ContinueButton, LocalNotificationService.AllowButton, "Close", "OK"];
 
     private Canvas _canvas = null!;
     private FieldView _field = null!;
@@ -42,9 +39,6 @@ public sealed class LevelEditorScreen : Behaviour
     /// <summary>The level is being played (Esc comes back).</summary>
     public bool IsPlaying { get; private set; }
 
-    /// <summary>What the host shows over the game: its dialogs are answered while the maker edits and plays.</summary>
-    public IScreenOverlay? Overlay { get; set; }
-
     public LevelEditor Editor => Session.Editor;
 
     /// <summary>Where on screen a floor point (x, z) of the field is shown.</summary>
@@ -57,7 +51,7 @@ public sealed class LevelEditorScreen : Behaviour
     public float Zoom => _field.Zoom;
 
     /// <summary>Builds the editor over the game's scene for a session; <paramref name="prover"/> makes the player of a proof (null: no proofs).</summary>
-    public static LevelEditorScreen Attach(Scene scene, EditorSession session, Func<IProofPlayer>? prover, IScreenOverlay? overlay = null)
+    public static LevelEditorScreen Attach(Scene scene, EditorSession session, Func<IProofPlayer>? prover)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(session);
@@ -66,7 +60,6 @@ public sealed class LevelEditorScreen : Behaviour
         var screen = scene.CreateObject("LevelEditorScreen").AddComponent<LevelEditorScreen>();
         screen.Session = session;
         screen._prover = prover;
-        screen.Overlay = overlay;
         screen._canvas = canvas;
         screen.Build(canvas.RectTransform);
         return screen;
@@ -135,7 +128,6 @@ public sealed class LevelEditorScreen : Behaviour
 
     protected override void Update()
     {
-        AnswerDialogs();
         if (IsPlaying)
         {
             return;
@@ -569,20 +561,4 @@ public sealed class LevelEditorScreen : Behaviour
     }
 
     private void SetStatus(string text) => Session.Say(text);
-
-    private void AnswerDialogs()
-    {
-        if (!VendorOverlays.AnyModalVisible || Overlay == null)
-        {
-            return;
-        }
-
-        foreach (var answer in Answers)
-        {
-            if (Overlay.PressButton(answer))
-            {
-                return;
-            }
-        }
-    }
 }

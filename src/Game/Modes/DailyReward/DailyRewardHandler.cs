@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using Morvane.InGameConsole;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
@@ -11,6 +12,9 @@ public sealed class DailyRewardHandler : Behaviour
 {
     public const int WeekDayCount = 7;
     public const int SubstituteCoins = 100;
+
+    /// <summary>The developer console's group of this module's commands.</summary>
+    public const string ConsoleGroup = "DailyRewardHandler";
 
     public const string FirstWeekKey = "DailyRewardDataFirstWeek";
     public const string SecondWeekKey = "DailyRewardDataSecondWeek";
@@ -80,6 +84,31 @@ public sealed class DailyRewardHandler : Behaviour
         MorvaneSDK.DoIfOrWhenOccured(LevelManager.FetchCompletedEvent, _afterFetch);
     }
 
+    /// <summary>By the first frame the skin catalogue is built: a reward skin it lacks is named once, and its days pay coins.</summary>
+    protected override void Start()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        var missing = new List<string>();
+        foreach (var entry in _rewards)
+        {
+            if (IsMissing(entry))
+            {
+                missing.Add($"{entry.RewardType} at {entry.Index}");
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            Log.Error($"Daily rewards: the skin catalogue {Skins.Source} lacks the reward skins the daily rewards grant " +
+                      $"(each must be a {SkinType.Reward} entry at its fixed position among the entries, counted from 0: " +
+                      $"{string.Join(", ", missing)}); those rewards pay {SubstituteCoins} coins instead");
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -134,10 +163,12 @@ public sealed class DailyRewardHandler : Behaviour
         MorvaneSDK.SendAnalyticEvent("DRwDayGet", new Dictionary<string, object> { ["ProductId"] = index }, s_options);
     }
 
-    /// <summary>Developer command (group "DailyRewardHandler"): the next day has come.</summary>
+    /// <summary>Developer command: the next day has come.</summary>
+    [InGameConsoleBindMethod("Next Day", ConsoleGroup)]
     public static void InGameConsoleDailyRewardNextDay() => DailyRewardManager.GoToNextDay();
 
-    /// <summary>Developer command (group "DailyRewardHandler"): 10000 coins.</summary>
+    /// <summary>Developer command: 10000 coins.</summary>
+    [InGameConsoleBindMethod("10000 Coins", ConsoleGroup)]
     public static void InGameConsoleDailyRewardLotsOfCoin() => DataManager.Coin += 10000;
 
     internal static void ResetStatics()
@@ -222,12 +253,14 @@ public sealed class DailyRewardHandler : Behaviour
         }
     }
 
-    // From the third week on every reward is the coin substitute; before that an owned skin is, unless its day is claimed.
+    // From the third week on every reward is the coin substitute; before that an owned skin is, unless its day is
+    // claimed, and so is a skin the catalogue lacks.
     private RewardData GetRewardData(int rewardType, int quantity, int dayIndex, int loop, int dayCount)
     {
-        var index = Entry(rewardType)?.Index ?? 0;
+        var entry = Entry(rewardType);
+        var index = entry?.Index ?? 0;
         var claimed = DailyRewardManager.IsDailyRewardClaimedByDayIndex(dayCount, dayIndex);
-        if (loop > 1 || (index != 0 && Skins.IsOwned(index) && !claimed))
+        if (loop > 1 || (entry != null && IsMissing(entry)) || (index != 0 && Skins.IsOwned(index) && !claimed))
         {
             return new RewardData((int)RewardTypes.Gold, SubstituteCoins);
         }
@@ -236,6 +269,8 @@ public sealed class DailyRewardHandler : Behaviour
     }
 
     private bool IsKnownType(int type) => Entry(type) != null;
+
+    private bool IsMissing(RewardTypeRewardObject entry) => entry.SkinType != SkinType.Other && !Skins.Exists(entry.Index, entry.SkinType);
 
     private RewardTypeRewardObject? Entry(int rewardType)
     {
