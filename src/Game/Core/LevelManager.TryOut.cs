@@ -13,8 +13,7 @@ public sealed partial class LevelManager
         OnRestart?.Invoke();
         levelScore = 0;
         CurrentLevel?.ReturnAll();
-        isBonusLevel = false;
-        isTimeEnd = false;
+        _bonus.Leave();
         if (slot < LevelPack.Length)
         {
             var replaced = LevelPack[slot];
