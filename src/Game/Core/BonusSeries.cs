@@ -86,6 +86,13 @@ public sealed class BonusSeries
         UIManager.Instance.OpenCubeCountingScreen();
     }
 
+    /// <summary>The series is dropped without its end screen (a level tried out from the editor replaces it).</summary>
+    internal void Leave()
+    {
+        IsPlaying = false;
+        IsTimeEnd = false;
+    }
+
     internal void End()
     {
         LevelManager.Raise(LevelManager.BonusSignal.End);
