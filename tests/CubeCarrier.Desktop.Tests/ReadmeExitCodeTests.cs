@@ -56,14 +56,15 @@ public sealed partial class ReadmeExitCodeTests : IDisposable
             var args = setup.Args.Select(a => a.Replace("FILE", File1, StringComparison.Ordinal).Replace("DIR", Dir, StringComparison.Ordinal)).ToArray();
             code = DesktopReplay.Wanted(args) is { } replay
                 ? DesktopReplay.Run(replay, machine)
-                : Launcher.Run(args, machine, Screens, static _ => 0);
+                : Launcher.Run(args, machine, Screens, commandLine =>
+                    commandLine.LevelFile is { } level && EditorRoot.PlayFile(level, commandLine.Demo, errors) == null ? Launcher.UsageError : 0);
         }
 
         Assert.Equal(exitCode.StartsWith('2') ? 2 : -1, code);
         var lines = errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         // FILE and DIR stand for the paths given, except in the hint "--data-dir DIR" itself.
         var folder = given.Contains("player's own", StringComparison.Ordinal) ? Path.GetFullPath(PlayerFolder) : Dir;
-        var expected = Placeholder().Replace(line, m => m.Value == "FILE" ? File1 : folder)
+        var expected = Placeholder().Replace(line, m => m.Value switch { "FILE" => File1, "NAME" => Path.GetFileName(File1), _ => folder })
             .Replace("process 1234", $"process {Environment.ProcessId}", StringComparison.Ordinal);
         if (expected.EndsWith(" ...", StringComparison.Ordinal))
         {
@@ -106,6 +107,11 @@ public sealed partial class ReadmeExitCodeTests : IDisposable
         ["`--data-dir DIR` while a game runs on DIR"] = t => With("--data-dir", "DIR") with { Held = DataFolderLock.TryTake(t.Dir, out _) },
         ["`--frames 10` with neither `DISPLAY` nor `WAYLAND_DISPLAY` (Linux)"] = _ => With("--frames", "10") with { Environment = [] },
         ["`--frames 10` with `DISPLAY=:9`, where no X server answers"] = _ => With("--frames", "10") with { Environment = new() { ["DISPLAY"] = ":9" } },
+        ["`--level FILE`, FILE holding `hello`"] = t =>
+        {
+            File.WriteAllText(t.File1, "hello");
+            return With("--level", "FILE");
+        },
         ["`--replay /dev/zero --headless`"] = _ => With("--replay", "/dev/zero", "--headless"),
         ["`--replay FILE --headless`, FILE holding `hello`"] = t =>
         {
@@ -191,9 +197,9 @@ public sealed partial class ReadmeExitCodeTests : IDisposable
         return rows;
     }
 
-    [GeneratedRegex(@"(?<!--data-dir )\b(FILE|DIR)\b")]
+    [GeneratedRegex(@"(?<!--data-dir )\b(FILE|DIR|NAME)\b")]
     private static partial Regex Placeholder();
 
-    [GeneratedRegex("^`(.*)`$")]
+    [GeneratedRegex("^`([^`]*)`")]
     private static partial Regex Backticked();
 }
