@@ -68,6 +68,40 @@ public class ReplayRecorderTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void PlayingAFrameBackAllocatesNothing()
+    {
+        // The frames are read from the file as they are played; a frame of fingers costs no memory.
+        using (var host = Host("playback"))
+        {
+            host.Boot(_ => { });
+            var id = host.TouchDown(new Vector2(5, 5));
+            for (var i = 0; i < 900; i++)
+            {
+                host.TouchMove(id, new Vector2(5 + i % 300, 5));
+                host.Step();
+            }
+        }
+
+        var log = ReplayReader.ReadFile(Path.Combine(_folder, "playback" + ReplayFormat.Extension));
+        using var replay = HeadlessReplay.Create(log, Path.Combine(_folder, "replayed"), HostedGame.Bare(_ => { }), log.Header.GameVersion, isDebugBuild: true,
+            contentFolder: AppInfo.FindContentFolder());
+        replay.Boot();
+        for (var i = 0; i < 300; i++)
+        {
+            replay.Host.Step(replay.Player); // warm
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            replay.Host.Step(replay.Player);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(600, replay.Player.Frame);
+    }
+
     [Theory]
     [InlineData("../outside.json")]
     [InlineData("/etc/passwd")]
