@@ -1,7 +1,8 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// The desktop's <c>--demo</c>: the level bot plays in the window, for a quick look. It agrees to the privacy

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// Plays the current level through the real input path: one finger, moved every frame to

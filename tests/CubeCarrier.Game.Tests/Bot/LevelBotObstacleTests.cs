@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.Kit;
 
