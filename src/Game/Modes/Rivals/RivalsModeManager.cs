@@ -281,7 +281,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
 
     private protected void SaveRace() => _catalog?.SaveRace();
 
-    /// <summary>Ranks the rivals' bars and the player's into <see cref="_order"/> (first place first; the player is entry rivals.Count).</summary>
+    /// <summary>Ranks the rivals' bars and the player's into <see cref="Order"/> (first place first; the player is entry rivals.Count).</summary>
     private protected void Rank(float player)
     {
         var rivals = RivalBars;
