@@ -86,6 +86,13 @@ public sealed class BonusSeries
         UIManager.Instance.OpenCubeCountingScreen();
     }
 
+    /// <summary>The series is dropped without its end screen (a level tried out from the editor replaces it).</summary>
+    internal void Leave()
+    {
+        IsPlaying = false;
+        IsTimeEnd = false;
+    }
+
     internal void End()
     {
         LevelManager.Raise(LevelManager.BonusSignal.End);
@@ -97,12 +104,5 @@ public sealed class BonusSeries
         GameManager.Instance.GameState = GameState.Play;
         UIManager.Instance.OpenGameScreen();
         _flow.StartLevel(DataManager.CurrentLevelIndex);
-    }
-
-    /// <summary>Leaves the series quietly: a level from outside the packs takes the field over.</summary>
-    internal void Drop()
-    {
-        IsPlaying = false;
-        IsTimeEnd = false;
     }
 }

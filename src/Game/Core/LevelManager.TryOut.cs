@@ -13,7 +13,7 @@ public sealed partial class LevelManager
         OnRestart?.Invoke();
         levelScore = 0;
         CurrentLevel?.ReturnAll();
-        _bonus.Drop();
+        _bonus.Leave();
         if (slot < LevelPack.Length)
         {
             var replaced = LevelPack[slot];
