@@ -126,6 +126,34 @@ public sealed class ConsoleCaptureTests : SdkTest
         Assert.Equal(expected, messages);
     }
 
+    [ExpectsLoggedException] // every row logs a failed assertion
+    [Theory]
+    [InlineData(true, true, true, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(false, true, true, true, new[] { InGameConsoleLogType.Assert, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(true, false, true, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(true, true, false, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Log })]
+    [InlineData(true, true, true, false, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Warning })]
+    public void Only_the_log_types_switched_on_are_kept(bool error, bool assert, bool warning, bool log, InGameConsoleLogType[] expected)
+    {
+        var console = new InGameConsole();
+        console.Attach();
+        InGameConsoleConfig.StopAfterAnyException = false; // else the assertion ends the capture
+        InGameConsoleConfig.SetTrackingLogTypes(error, assert, warning, log);
+        Log.Error("error");
+        Log.Assert(false, "assert");
+        Log.Warning("warning");
+        Log.Info("info");
+        console.Detach();
+
+        var kept = new List<InGameConsoleLogType>();
+        for (var i = 0; console.TryGetLogItem(i, out var e); i++)
+        {
+            kept.Add(e.Type);
+        }
+
+        Assert.Equal(expected, kept);
+    }
+
     public enum Level
     {
         Info,
