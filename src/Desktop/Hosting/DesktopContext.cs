@@ -69,6 +69,7 @@ internal sealed class DesktopContext : IDisposable
             Dispatcher = new MainThreadDispatcher(),
             UrlOpener = new SystemUrlOpener(),
             Clipboard = new RaylibClipboard(),
+            Notifier = NotifySend.FromPath(),
             Icons = new Rendering.ModelIcons(),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
