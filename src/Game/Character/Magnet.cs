@@ -52,7 +52,12 @@ public sealed class Magnet : Behaviour
         initialInnerRadius = innerRadius;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Entered(other);
+
+    protected override void OnTriggerExit(Collider other) => Exited(other);
+
+    /// <summary>Something entered one of the zone's volumes (its disc, or a strip of <see cref="MagnetStrip"/>).</summary>
+    internal void Entered(Collider other)
     {
         var cube = LooseCube(other);
         if (cube == null)
@@ -77,7 +82,7 @@ public sealed class Magnet : Behaviour
         Collect(cube, flow);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void Exited(Collider other)
     {
         var cube = LooseCube(other);
         if (cube != null)

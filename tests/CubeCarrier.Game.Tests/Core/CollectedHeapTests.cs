@@ -113,4 +113,41 @@ public class CollectedHeapTests
         // Through the heap it keeps at least three quarters of the speed it came with.
         Assert.True(slowest >= 0.75f * approach, $"through the heap the carrier slowed to {slowest:0.00} m/s (from {approach:0.00} m/s)");
     }
+
+    [Theory]
+    // side of the field (-1 left, 1 right), |x| of the cube against the diagonal wall (it meets the back wall at 1.5)
+    [InlineData(-1f, 2.4f)]
+    [InlineData(-1f, 3f)]
+    [InlineData(-1f, 4.2f)]
+    [InlineData(1f, 2.4f)]
+    [InlineData(1f, 3f)]
+    [InlineData(1f, 4.2f)]
+    public void ACubePushedAgainstADiagonalWallBesideTheZoneIsCountedAndJoinsTheHeap(float side, float x)
+    {
+        var rig = new GameRig(seedStore: s =>
+        {
+            s.SetInt("CurrentLevelIndex", 5);
+            s.SetInt("GameLevel", 5);
+            s.SetInt("TutorialFinishedFirstTime", 1);
+        });
+        using var _ = rig;
+        rig.WaitForOverlay();
+        var level = rig.Flow.CurrentLevel!;
+        level.ActivateCollectibles();
+        var cube = level.collectibles.First(c => c != null)!;
+        // Its middle 0.4 m in from the wall's face (|x| + z = 12.5): an upright cube's corner just clear of it.
+        var onWall = new Vector2(side * x, 12.5f - x);
+        var inwards = -new Vector2(side, 1f) / MathF.Sqrt(2f);
+        var at = onWall + inwards * 0.4f;
+        cube.rb.Position = new Vector3(at.X, 0.26f, at.Y);
+        var centre = rig.Magnet.startPosition;
+        Assert.True(FlatDistance(cube.rb.Position, centre) > RingRadius + 0.5f, "the cube lies out of the ring's reach");
+
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal(CollectibleOwner.Base, cube.Owner);
+        Assert.Equal(1f, rig.Flow.LevelScore);
+
+        rig.Host.StepSeconds(5f);
+        Assert.True(FlatDistance(cube.rb.Position, centre) < 1f, $"the counted cube was pulled in to {cube.rb.Position}");
+    }
 }
