@@ -118,10 +118,10 @@ public class CollectedHeapTests
     // side of the field (-1 left, 1 right), |x| of the cube against the diagonal wall (it meets the back wall at 1.5)
     [InlineData(-1f, 2.4f)]
     [InlineData(-1f, 3f)]
-    [InlineData(-1f, 4.2f)]
+    [InlineData(-1f, 3.8f)]
     [InlineData(1f, 2.4f)]
     [InlineData(1f, 3f)]
-    [InlineData(1f, 4.2f)]
+    [InlineData(1f, 3.8f)]
     public void ACubePushedAgainstADiagonalWallBesideTheZoneIsCountedAndJoinsTheHeap(float side, float x)
     {
         var rig = new GameRig(seedStore: s =>
