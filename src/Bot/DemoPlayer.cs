@@ -30,17 +30,9 @@ public sealed class DemoPlayer : Behaviour
 
     protected override void LateUpdate()
     {
-        if (VendorOverlays.AnyModalVisible)
+        if (Overlay != null && SystemDialogAnswers.Answer(Overlay, Answers))
         {
             _bot?.Release();
-            foreach (var answer in Answers)
-            {
-                if (Overlay?.PressButton(answer) == true)
-                {
-                    break;
-                }
-            }
-
             return;
         }
 

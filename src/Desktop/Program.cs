@@ -1,4 +1,5 @@
 using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Engine;
 using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Desktop.Sandbox;
 

@@ -67,12 +67,10 @@ public sealed class StartChecksTests : IDisposable
     [Fact]
     public void OnlySetKeysThatNobodyReadsAreReported()
     {
-        var shipped = Settings.Load([], [new("Ads.FillRate", "1")]);
-
         var unknown = StartChecks.UnknownSettingKeys(
-            [new("Ads.FillRate", "0"), new("Ads.FilRate", "0"), new("Display.Multisample", "false"), new("Ads.FilRate", "1")],
-            shipped,
-            DesktopContext.HostSettingKeys);
+            [new("Ads.FillRate", "0"), new("Ads.FilRate", "0"), new("Display.Multisample", "false"), new("Quality.StallLimitSeconds", "3"),
+                new("Sdk.INT_INTERSTITIAL_SHOW_GAP", "20"), new("Console.AllowThisRun", "true"), new("Ads.FilRate", "1")],
+            KnownSettings.IsKnown);
 
         Assert.Equal(["Ads.FilRate"], unknown);
     }

@@ -32,4 +32,26 @@ public class ViewportFitTests
         Assert.False(v.Contains(bar));
         Assert.Equal(new Vector2(400, 100), v.ToWindow(inside));
     }
+
+    /// <summary>A corner or the centre of the viewport, as clip coordinates of its projection (w = 2, as after a perspective).</summary>
+    [Theory]
+    [InlineData(1280, 720, -1f, 1f, 437.5f, 0f)] // pillarboxed: the viewport's top-left corner stays where the viewport put it
+    [InlineData(1280, 720, 1f, -1f, 842.5f, 720f)]
+    [InlineData(1280, 720, 0f, 0f, 640f, 360f)]
+    [InlineData(400, 1400, -1f, 1f, 0f, 233f)] // letterboxed above and below
+    [InlineData(400, 1400, 1f, -1f, 400f, 1166f)]
+    [InlineData(540, 960, 0.5f, 0.5f, 405f, 240f)] // the viewport is the window: nothing moves
+    public void TheWidenedProjectionKeepsEveryViewportPointOnItsWindowPixel(int w, int h, float ndcX, float ndcY, float windowX, float windowY)
+    {
+        var viewport = ViewportFit.Fit(w, h);
+        var clip = new Vector4(ndcX * 2f, ndcY * 2f, 0.5f, 2f);
+
+        var widened = Vector4.Transform(clip, ViewportFit.WidenToWindow(viewport, w, h));
+        var pixelX = (widened.X / widened.W + 1f) * 0.5f * w;
+        var pixelY = (1f - widened.Y / widened.W) * 0.5f * h;
+
+        Assert.Equal(windowX, pixelX, 0.75f);
+        Assert.Equal(windowY, pixelY, 0.75f);
+        Assert.Equal(clip.Z, widened.Z, 1e-6f);
+    }
 }

@@ -24,20 +24,12 @@ public static class LevelRun
     {
         MorvaneSDK.ResetForTests();
         VibrationManager.Output = new SilentHaptics();
-        var options = new HeadlessOptions { Seed = seed };
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-        options.Assemblies.Add(typeof(GameManager).Assembly);
-        options.Settings["Quality.StallLimitSeconds"] = "off";
-        options.Settings[RemoteConfigSource.SourceSetting] = QuietRemoteValues.Value;
+        var options = new GameOptions { Seed = seed, StartLevel = level, Outside = new FixedMachine(seed), AddToScene = SystemDialogAnswers.Attach };
+        // Offers: the cube rush off — the report is about the levels, and the bot answers no offer.
+        options.Remote[GameRemoteKeys.EnableCubeRush] = false;
         try
         {
-            using var host = new HeadlessHost(options);
-            host.Scene.Outside = new FixedMachine(seed);
-            var store = host.Scene.Store;
-            store.SetInt("CurrentLevelIndex", level);
-            store.SetInt("GameLevel", level);
-            store.SetInt("TutorialFinishedFirstTime", level > 0 ? 1 : 0);
-            host.Boot(GameSceneBuilder.Build);
+            using var host = ShippedGame.Headless(options);
             host.Step();
             if (!host.StepUntil(() => host.Scene.Find("LoadingCanvas/LoadingScreen") == null, 15f))
             {
@@ -60,19 +52,6 @@ public static class LevelRun
             MorvaneSDK.ResetForTests();
         }
     }
-
-    /// <summary>
-    /// The shipped remote values with the cube rush's offer switched off (the race is off by default), so that no
-    /// offer covers the level the bot plays: the report is about the levels, not the modes.
-    /// </summary>
-    private static readonly Lazy<string> QuietRemoteValues = new(() =>
-    {
-        var text = File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile))
-            .Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal);
-        var path = Path.Combine(Path.GetTempPath(), $"cubecarrier-balance-remote-{Environment.ProcessId}.json");
-        File.WriteAllText(path, text);
-        return path;
-    });
 
     /// <summary>The rating offer that opens over some levels (level 10 of the pack) is answered "Later", as most players do.</summary>
     private static void AnswerRatingOffer(HeadlessHost host)

@@ -18,12 +18,6 @@ internal sealed class DesktopContext : IDisposable
         Seed = seed;
     }
 
-    /// <summary>Settings the host and its sandbox read that content/settings.json does not list.</summary>
-    public static IReadOnlyCollection<string> HostSettingKeys { get; } =
-    [
-        DesktopHost.MultisampleSetting, Replay.DesktopRecording.RecordSetting, Replay.DesktopRecording.CrashAtFrameSetting, Sandbox.SandboxScene.CubeCountSetting, Sandbox.SandboxScene.PhysicsSetting, Sandbox.SandboxGallery.Setting,
-    ];
-
     public EngineContext Context { get; }
 
     public int Seed { get; }
@@ -59,9 +53,9 @@ internal sealed class DesktopContext : IDisposable
 
         var content = AppInfo.FindContentFolder();
         var shipped = Path.Combine(content, "settings.json");
-        foreach (var key in StartChecks.UnknownSettingKeys(args.Settings, Settings.Load([shipped], []), HostSettingKeys))
+        foreach (var key in StartChecks.UnknownSettingKeys(args.Settings, KnownSettings.IsKnown))
         {
-            Log.Warning($"--set {key}: no such setting in {shipped} (a typo?); it is set anyway");
+            Log.Warning($"--set {key}: no such setting (a typo?); it is set anyway");
         }
 
         var settings = Settings.Load([shipped, Path.Combine(data, "settings.json")], replay?.Settings ?? args.Settings);

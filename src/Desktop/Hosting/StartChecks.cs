@@ -55,16 +55,15 @@ internal static class StartChecks
         }
     }
 
-    /// <summary>The "--set" keys that neither the shipped settings nor the host know (a typo, most likely).</summary>
-    public static List<string> UnknownSettingKeys(IEnumerable<KeyValuePair<string, string>> overrides, Settings shipped, IReadOnlyCollection<string> hostKeys)
+    /// <summary>The "--set" keys that no code reads (a typo, most likely), each once.</summary>
+    public static List<string> UnknownSettingKeys(IEnumerable<KeyValuePair<string, string>> overrides, Func<string, bool> isKnown)
     {
         ArgumentNullException.ThrowIfNull(overrides);
-        ArgumentNullException.ThrowIfNull(shipped);
-        ArgumentNullException.ThrowIfNull(hostKeys);
+        ArgumentNullException.ThrowIfNull(isKnown);
         var unknown = new List<string>();
         foreach (var (key, _) in overrides)
         {
-            if (!shipped.Has(key) && !hostKeys.Contains(key) && !unknown.Contains(key))
+            if (!isKnown(key) && !unknown.Contains(key))
             {
                 unknown.Add(key);
             }

@@ -6,7 +6,8 @@ namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
 /// Turns the window's mouse and touch points into the scene's pointer events, in viewport pixels. The left mouse
-/// button is finger 0. A press must start inside the viewport; once down, a pointer is followed outside it.
+/// button is finger 0. A press may start anywhere in the window, as the 3D view fills it beside a letterboxed
+/// viewport (points there lie outside the viewport's pixels); once down, a pointer is followed wherever it goes.
 /// On desktop raylib mirrors the mouse as touch point 0, so a touch point sitting on the pressed mouse is skipped.
 /// </summary>
 internal sealed class WindowInput : IDisposable
@@ -42,11 +43,14 @@ internal sealed class WindowInput : IDisposable
         var windowMouse = Raylib.GetMousePosition();
         var mouse = viewport.FromWindow(windowMouse);
         var buttonDown = _buttonDown;
-        _mouse.Poll(input, mouse, _pressed, buttonDown, viewport.Contains(mouse), _lostTap);
+        _mouse.Poll(input, mouse, _pressed, buttonDown, InWindow(windowMouse), _lostTap);
         PollTouches(input, viewport, windowMouse, buttonDown);
     }
 
     public void Dispose() => _raw?.Dispose();
+
+    private static bool InWindow(Vector2 windowPoint) =>
+        windowPoint.X >= 0f && windowPoint.Y >= 0f && windowPoint.X < Raylib.GetScreenWidth() && windowPoint.Y < Raylib.GetScreenHeight();
 
     /// <summary>Forgets held pointers (the scene releases its fingers itself on focus loss).</summary>
     public void Reset()
@@ -72,7 +76,7 @@ internal sealed class WindowInput : IDisposable
             var slot = IndexOf(id);
             if (slot < 0)
             {
-                if (!viewport.Contains(pos) || _touchCount == MaxTouches)
+                if (!InWindow(windowPos) || _touchCount == MaxTouches)
                 {
                     continue;
                 }

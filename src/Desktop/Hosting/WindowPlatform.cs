@@ -2,20 +2,18 @@ using System.Numerics;
 using CubeCarrier.Desktop.Rendering;
 using CubeCarrier.Desktop.Ui;
 using CubeCarrier.Engine;
+using Morvane.Sdk;
 using Raylib_cs;
 
 namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
-/// The window's side of <see cref="HostFrame"/>: the letterboxed viewport, the mouse and touch points, and the
+/// The window's side of <see cref="HostFrame"/>: the letterboxed viewport of the interface (the 3D view fills the window), the mouse and touch points, and the
 /// drawing (3D, the game's UI, then the SDK stand-ins' pieces), with the frame's screenshot taken before the
 /// frame is shown.
 /// </summary>
 internal sealed class WindowPlatform : IHostPlatform, IDisposable
 {
-    /// <summary>The bars around a letterboxed viewport are the background, darkened.</summary>
-    private const float BarShade = 0.45f;
-
     private static readonly Engine.Color NoCameraBackground = new(0.55f, 0.78f, 0.95f);
 
     private readonly SceneRenderer _renderer;
@@ -24,6 +22,8 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     private readonly UiPainter _painter;
     private readonly WindowInput _input = new();
     private readonly ModelIcons? _icons;
+    private readonly RedrawGate _gate = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private ViewportRect _viewport;
 
     /// <param name="icons">The model pictures the game asks for: rendered here, one a frame, and freed with the window.</param>
@@ -43,6 +43,15 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     public FrameStatistics? Statistics { get; set; }
+
+    /// <summary>
+    /// A frame that would look like the one on screen is not drawn (<see cref="RedrawGate"/>); the loop then polls
+    /// input and waits itself. Off for unattended runs, which time every frame's drawing.
+    /// </summary>
+    public bool SkipUnchanged { get; set; }
+
+    /// <summary>The last <see cref="Render"/> drew and presented a frame.</summary>
+    public bool Presented { get; private set; } = true;
 
     public int LastInstanceCount => _renderer.LastInstanceCount;
 
@@ -86,20 +95,43 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Statistics?.EndUpdate();
         _icons?.RenderNext(_renderer);
-        Raylib.BeginDrawing();
+        var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Prepare(scene, _viewport, windowWidth, windowHeight);
         var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;
-        Raylib.ClearBackground(_painter.ToRaylib(UiPainter.Darker(background, BarShade)));
+        Presented = !SkipUnchanged || _gate.ShouldDraw(Fingerprint(scene, background, windowWidth, windowHeight), _clock.Elapsed.TotalSeconds, ScreenshotPath != null);
+        if (!Presented)
+        {
+            return;
+        }
+
+        Raylib.BeginDrawing();
+        // The 3D view fills the window; the interface keeps to the portrait viewport inside it.
+        Raylib.ClearBackground(_painter.ToRaylib(background));
         _painter.Begin(_viewport);
-        _painter.Rect(new UiRect(0, 0, _viewport.Width, _viewport.Height), background);
-        _renderer.Render(scene, _viewport, Raylib.GetRenderHeight());
-        UiListRenderer.Draw(scene.Ui.DrawList, _painter);
+        _renderer.Draw();
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false);
         VendorOverlayRenderer.Draw(_painter);
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: true);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
         Statistics?.EndDraw();
 
         ScreenshotFailed = ScreenshotPath != null && !ScreenCapture.Save(ScreenshotPath);
         ScreenshotPath = null;
         Raylib.EndDrawing();
+    }
+
+    private int Fingerprint(Scene scene, Engine.Color background, int windowWidth, int windowHeight)
+    {
+        var hash = default(HashCode);
+        hash.Add(windowWidth);
+        hash.Add(windowHeight);
+        hash.Add(_viewport);
+        hash.Add(background);
+        _renderer.AddFingerprint(ref hash);
+        FrameFingerprint.AddUi(ref hash, scene.Ui.DrawList);
+        FrameFingerprint.AddOverlays(ref hash, VendorOverlays.All);
+        FrameFingerprint.AddImmediate(ref hash, scene.Ui.Immediate.DrawList);
+        return hash.ToHashCode();
     }
 
     public void Dispose()

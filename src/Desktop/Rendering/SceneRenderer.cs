@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace CubeCarrier.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's 3D content into the viewport with the main camera's own view and projection, so the picture
-/// matches <see cref="Camera.ScreenPointToRay"/>. Renderers are gathered into one instance list per primitive and
+/// Draws the scene's 3D content with the main camera's own view and projection, so the picture matches
+/// <see cref="Camera.ScreenPointToRay"/> inside the viewport; the projection is widened to the whole window
+/// (<see cref="ViewportFit.WidenToWindow"/>), so a window of another shape shows more floor and sky around the field. Renderers are gathered into one instance list per primitive and
 /// pass (opaque, contact shadows, translucent), and each list is one instanced draw call.
 /// </summary>
 internal sealed partial class SceneRenderer : IBoxSink, IDisposable
@@ -33,6 +34,11 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
     private readonly int _shadowColor;
     private Vector3 _eye;
     private float _shadowPlaneY;
+    private bool _prepared;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _lightDirectionValue;
+    private Vector3 _lightColorValue;
+    private Vector3 _ambientValue;
 
     public SceneRenderer()
     {
@@ -58,21 +64,62 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the 3D scene; the caller has cleared the viewport to the camera's background.</summary>
-    public void Render(Scene scene, ViewportRect viewport, int framebufferHeight)
+    /// <summary>
+    /// Gathers this frame's 3D instances and camera (the first half of drawing, so the frame's fingerprint can be
+    /// taken before anything is drawn); false when there is nothing 3D to draw.
+    /// </summary>
+    public bool Prepare(Scene scene, ViewportRect viewport, int windowWidth, int windowHeight)
     {
         var camera = scene.Rendering.MainCamera;
-        if (camera == null || camera.IsDestroyed || viewport.Width <= 0 || viewport.Height <= 0)
+        _prepared = camera != null && !camera.IsDestroyed && viewport.Width > 0 && viewport.Height > 0;
+        if (!_prepared)
         {
             LastInstanceCount = LastDrawCalls = 0;
+            return false;
+        }
+
+        Gather(scene.Rendering, camera!);
+        _viewProjection = camera!.ViewMatrix * camera.ProjectionMatrix * ViewportFit.WidenToWindow(viewport, windowWidth, windowHeight);
+        var registry = scene.Rendering;
+        _lightDirectionValue = Vector3.Normalize(registry.LightDirection);
+        _lightColorValue = Rgb(registry.LightColor);
+        _ambientValue = Rgb(registry.AmbientColor);
+        return true;
+    }
+
+    /// <summary>Adds what <see cref="Prepare"/> gathered to a frame's fingerprint.</summary>
+    public void AddFingerprint(ref HashCode hash)
+    {
+        hash.Add(_prepared);
+        if (!_prepared)
+        {
             return;
         }
 
-        Gather(scene.Rendering, camera);
-        var viewProjection = camera.ViewMatrix * camera.ProjectionMatrix;
+        hash.Add(_viewProjection);
+        hash.Add(_lightDirectionValue);
+        hash.Add(_lightColorValue);
+        hash.Add(_ambientValue);
+        for (var i = 0; i < MeshCount; i++)
+        {
+            FrameFingerprint.AddInstances(ref hash, _opaque[i].Items);
+            FrameFingerprint.AddInstances(ref hash, _translucent[i].Items);
+        }
 
+        FrameFingerprint.AddInstances(ref hash, _shadows.Items);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered over the whole window; the caller has cleared it to the camera's background.</summary>
+    public void Draw()
+    {
+        if (!_prepared)
+        {
+            return;
+        }
+
+        var viewProjection = _viewProjection;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(viewport.X, framebufferHeight - viewport.Y - viewport.Height, viewport.Width, viewport.Height);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // The camera's view mirrors X, which turns every triangle's winding on screen.
@@ -80,11 +127,10 @@ internal sealed partial class SceneRenderer : IBoxSink, IDisposable
         Rlgl.SetCullFace(CullFront);
         LastDrawCalls = 0;
 
-        var registry = scene.Rendering;
         _lit.Begin(viewProjection);
-        SceneShader.Set(_lightDirection, Vector3.Normalize(registry.LightDirection));
-        SceneShader.Set(_lightColor, Rgb(registry.LightColor));
-        SceneShader.Set(_ambient, Rgb(registry.AmbientColor));
+        SceneShader.Set(_lightDirection, _lightDirectionValue);
+        SceneShader.Set(_lightColor, _lightColorValue);
+        SceneShader.Set(_ambient, _ambientValue);
         SceneShader.Set(_cameraPosition, _eye);
         DrawAll(_opaque);
 

@@ -113,7 +113,7 @@ internal static class DesktopReplay
         HeadlessReplay replay;
         try
         {
-            replay = HeadlessReplay.Create(log, data, game.Assemblies, version, DesktopContext.IsDebugBuild, game.Overlay, game.AfterFirstFrame);
+            replay = HeadlessReplay.Create(log, data, game, version, DesktopContext.IsDebugBuild);
         }
         catch (ReplayFormatException e)
         {
@@ -128,7 +128,7 @@ internal static class DesktopReplay
                 fileLog = new FileLogSink(Path.Combine(data, "log.txt"), replay.Host.Context.Clock);
                 Log.AddSink(fileLog);
                 replay.Player.Report = Console.WriteLine;
-                replay.Boot(game.Build);
+                replay.Boot();
                 while (!replay.Player.IsDone)
                 {
                     try

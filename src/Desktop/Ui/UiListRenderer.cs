@@ -5,9 +5,11 @@ namespace CubeCarrier.Desktop.Ui;
 /// <summary>Draws the UI's draw list in order with the painter: images (plain, rounded, raised, outlined, sprites, fills), texts and clips.</summary>
 internal static class UiListRenderer
 {
-    public static void Draw(UiDrawList list, UiPainter painter)
+    /// <summary>The items of the canvases under the host's overlays, or (<paramref name="aboveOverlays"/>) those over them.</summary>
+    public static void Draw(UiDrawList list, UiPainter painter, bool aboveOverlays)
     {
-        var items = list.AsSpan();
+        var all = list.AsSpan();
+        var items = aboveOverlays ? all[list.AboveOverlaysStart..] : all[..list.AboveOverlaysStart];
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];

@@ -20,7 +20,7 @@ public static class HostFrame
             scene.Recorder?.Add(new ReplayEvent(ReplayEventKind.OverlayPress, X: press.X, Y: press.Y));
         }
 
-        var taken = pressed && overlay!.Press(press);
+        var taken = pressed && HostEvents.OfferPress(scene, overlay!, press);
         if (!taken)
         {
             platform.PollInput(scene.Input);

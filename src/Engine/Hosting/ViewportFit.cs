@@ -49,4 +49,29 @@ public static class ViewportFit
 
         return new ViewportRect(0, 0, windowWidth, windowHeight);
     }
+
+    /// <summary>
+    /// What turns the game's projection (made for <paramref name="viewport"/>) into one for the whole window, so the
+    /// 3D view can fill the window behind a letterboxed interface: every point keeps the window pixel it had in the
+    /// viewport, and the window's margins show what lies beside the field. Multiply it after the projection.
+    /// </summary>
+    public static Matrix4x4 WidenToWindow(ViewportRect viewport, int windowWidth, int windowHeight)
+    {
+        if (viewport.Width <= 0 || viewport.Height <= 0 || windowWidth <= 0 || windowHeight <= 0)
+        {
+            return Matrix4x4.Identity;
+        }
+
+        // Clip x (and y) are scaled by the viewport's share of the window and shifted by its centre's offset from the
+        // window's centre, in window half-sizes; the shift is multiplied by w, so it holds after the perspective divide.
+        var sx = (float)viewport.Width / windowWidth;
+        var sy = (float)viewport.Height / windowHeight;
+        var tx = (viewport.X + viewport.Width / 2f - windowWidth / 2f) / (windowWidth / 2f);
+        var ty = -(viewport.Y + viewport.Height / 2f - windowHeight / 2f) / (windowHeight / 2f);
+        return new Matrix4x4(
+            sx, 0f, 0f, 0f,
+            0f, sy, 0f, 0f,
+            0f, 0f, 1f, 0f,
+            tx, ty, 0f, 1f);
+    }
 }

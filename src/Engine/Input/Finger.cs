@@ -33,6 +33,9 @@ public sealed class Finger
     /// <summary>True when the finger went down over an interactive UI element.</summary>
     public bool StartedOverGui { get; internal set; }
 
+    /// <summary>The press this finger is: 1 for the first press of the run, counting up (<see cref="InputSystem.PressCount"/>).</summary>
+    public long PressNumber { get; internal set; }
+
     /// <summary>Seconds (unscaled) since the finger went down.</summary>
     public float Age { get; internal set; }
 

@@ -24,6 +24,12 @@ public sealed class InputSystem
 
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>
+    /// How many presses have begun so far; each finger carries its press's number (<see cref="Finger.PressNumber"/>),
+    /// so code that opens a screen can tell presses made before it from those made on it.
+    /// </summary>
+    public long PressCount { get; private set; }
+
     /// <summary>When false, new pointer events are dropped (e.g. while a full-screen ad owns the touches).</summary>
     public bool Enabled { get; set; } = true;
 
@@ -123,6 +129,7 @@ public sealed class InputSystem
                     f.Down = true;
                     f.Up = false;
                     f.Age = 0f;
+                    f.PressNumber = ++PressCount;
                     f.StartScreenPosition = f.LastScreenPosition = f.ScreenPosition = pos;
                     f.StartedOverGui = IsPointerOverUi(pos);
                     _byId[id] = f;

@@ -14,6 +14,17 @@ public static class HostEvents
         return Apply(scene, overlay, e);
     }
 
+    /// <summary>
+    /// A new press goes to the overlay unless it lands on a canvas drawn over it (the developer console); true when
+    /// the overlay took it (the game must not see it).
+    /// </summary>
+    public static bool OfferPress(Scene scene, IScreenOverlay overlay, System.Numerics.Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(overlay);
+        return !scene.Ui.IsPointerOverUiAboveOverlays(point) && overlay.Press(point);
+    }
+
     /// <summary>Does the event without recording it. Marks, outside values and exceptions do nothing here.</summary>
     public static bool Apply(Scene scene, IScreenOverlay? overlay, in ReplayEvent e)
     {
@@ -30,7 +41,7 @@ public static class HostEvents
                 scene.Input.PointerUp(e.Id, e.Position);
                 return true;
             case ReplayEventKind.OverlayPress:
-                return overlay?.Press(e.Position) == true;
+                return overlay != null && OfferPress(scene, overlay, e.Position);
             case ReplayEventKind.OverlayDismiss:
                 return overlay?.DismissTop() == true;
             case ReplayEventKind.OverlayButton:

@@ -34,20 +34,29 @@ public sealed class Settings
         return s;
     }
 
+    /// <summary>Raised with the key of every read (set or not), so the list of known settings can be checked against what the code reads.</summary>
+    public event Action<string>? KeyRead;
+
     public void Set(string key, string value) => _values[key] = value;
 
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Find(key, out var v) ? v : defaultValue;
 
-    public bool Has(string key) => _values.ContainsKey(key);
+    public bool Has(string key) => Find(key, out _);
 
     public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
+        Find(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        _values.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : defaultValue;
+        Find(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f) ? f : defaultValue;
 
     public bool GetBool(string key, bool defaultValue) =>
-        _values.TryGetValue(key, out var v) && bool.TryParse(v, out var b) ? b : defaultValue;
+        Find(key, out var v) && bool.TryParse(v, out var b) ? b : defaultValue;
+
+    private bool Find(string key, out string value)
+    {
+        KeyRead?.Invoke(key);
+        return _values.TryGetValue(key, out value!);
+    }
 
     /// <summary>
     /// Merges one settings file. A file that is not a JSON object is ignored as a whole, with an error line; a

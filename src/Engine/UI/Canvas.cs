@@ -32,6 +32,12 @@ public sealed class Canvas : Behaviour
 
     public float ConstantScaleFactor = 1f;
 
+    /// <summary>
+    /// Root canvases sorted at or above this are drawn over what the host shows above the UI (the SDK's test ads,
+    /// dialogs and banner) and take a press there before it does: the developer console and what it opens.
+    /// </summary>
+    public const int AboveOverlaysSortOrder = 30000;
+
     public int SortOrder;
 
     /// <summary>For a canvas nested in another: draw at its own sort order instead of inline.</summary>

@@ -103,6 +103,12 @@ public sealed class UiDrawList
 
     public int Count { get; private set; }
 
+    /// <summary>
+    /// Items from here on belong to canvases drawn over the host's overlays (<see cref="Canvas.AboveOverlaysSortOrder"/>):
+    /// a host draws the items before it, then its overlays, then these.
+    /// </summary>
+    public int AboveOverlaysStart { get; internal set; }
+
     public ref readonly UiDrawItem this[int index]
     {
         get
@@ -123,6 +129,7 @@ public sealed class UiDrawList
         // Drop references so destroyed graphics and old strings can be collected.
         Array.Clear(_items, 0, Count);
         Count = 0;
+        AboveOverlaysStart = 0;
     }
 
     /// <summary>An item covering the graphic's rect.</summary>

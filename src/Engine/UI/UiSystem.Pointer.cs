@@ -3,6 +3,9 @@ namespace CubeCarrier.Engine;
 /// <summary>Presses: a finger that goes down on an interactable widget owns it until it is lifted.</summary>
 public sealed partial class UiSystem
 {
+    /// <summary>Raised for every click of a selectable, before its own handler runs (for a press's sound).</summary>
+    public event Action<Selectable>? Clicked;
+
     private readonly List<Press> _presses = new();
 
     private readonly record struct Press(Finger Finger, Selectable Target);
@@ -111,6 +114,7 @@ public sealed partial class UiSystem
 
             try
             {
+                Clicked?.Invoke(target);
                 target.Click();
             }
             catch (Exception e)

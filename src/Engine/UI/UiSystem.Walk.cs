@@ -22,7 +22,8 @@ public sealed partial class UiSystem
     }
 
     /// <param name="point">Screen pixels, origin bottom-left, Y up (raycasts only).</param>
-    private void Walk(WalkMode mode, Vector2 point)
+    /// <param name="minSortOrder">Root canvases sorted below this are skipped.</param>
+    private void Walk(WalkMode mode, Vector2 point, int minSortOrder = int.MinValue)
     {
         _mode = mode;
         _hitPoint = point;
@@ -35,12 +36,18 @@ public sealed partial class UiSystem
         }
 
         SortRoots();
+        var aboveOverlaysStart = -1;
         for (var i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            if (!canvas.Enabled || canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy)
+            if (!canvas.Enabled || canvas.IsDestroyed || !canvas.GameObject.ActiveInHierarchy || canvas.SortOrder < minSortOrder)
             {
                 continue;
+            }
+
+            if (aboveOverlaysStart < 0 && canvas.SortOrder >= Canvas.AboveOverlaysSortOrder)
+            {
+                aboveOverlaysStart = _drawList.Count;
             }
 
             var rect = canvas.RectTransform;
@@ -48,6 +55,11 @@ public sealed partial class UiSystem
             var group = rect.ParentRect == null ? UiGroupState.Default : CanvasGroup.Inherited(canvas.GameObject);
             _canvasScale = canvas.ScaleFactor;
             Visit(rect, pose, min, size, group);
+        }
+
+        if (mode == WalkMode.Draw)
+        {
+            _drawList.AboveOverlaysStart = aboveOverlaysStart < 0 ? _drawList.Count : aboveOverlaysStart;
         }
     }
 

@@ -43,6 +43,16 @@ public sealed partial class UiSystem
         return _hit;
     }
 
+    /// <summary>
+    /// True if a raycast target of a canvas drawn over the host's overlays (<see cref="Canvas.AboveOverlaysSortOrder"/>)
+    /// lies under the screen point (pixels, origin top-left): a press there is the UI's, not the overlays'.
+    /// </summary>
+    public bool IsPointerOverUiAboveOverlays(Vector2 screenPosition)
+    {
+        Walk(WalkMode.Raycast, new Vector2(screenPosition.X, _scene.Screen.Height - screenPosition.Y), Canvas.AboveOverlaysSortOrder);
+        return _hit != null;
+    }
+
     /// <summary>The widget that would take a press at the screen point, or null.</summary>
     public Selectable? SelectableAt(Vector2 screenPosition)
     {

@@ -35,11 +35,24 @@ public sealed class ChaseBody : Behaviour
 
     public static event Action? OnFirstMove;
 
+    // Presses up to this number began while play was paused (a screen over the game): they never steer nor count as
+    // the first move, even once play resumes under them. A new press does.
+    private long _pressesBeforePlay;
+
     public static event Action<bool>? MoveStarted;
 
     /// <summary>1 − e^(−d·t) for d ≥ 0, else 1.</summary>
     public static float DampenFactor(float dampening, float deltaTime) =>
         dampening < 0f ? 1f : 1f - MathF.Exp(-dampening * deltaTime);
+
+    /// <summary>While play is paused, every press made so far is one made before the next screen opened.</summary>
+    protected override void Update()
+    {
+        if (GameManager.Instance != null && GameManager.Instance.GameState != GameState.Play)
+        {
+            _pressesBeforePlay = Scene.Input.PressCount;
+        }
+    }
 
     protected override void FixedUpdate()
     {
@@ -174,7 +187,8 @@ public sealed class ChaseBody : Behaviour
         for (var i = 0; i < fingers.Count; i++)
         {
             var f = fingers[i];
-            if (!f.IsSet || (IgnoreStartedOverGui && f.StartedOverGui) || (IgnoreIsOverGui && Scene.Input.IsPointerOverUi(f.ScreenPosition)))
+            if (!f.IsSet || f.PressNumber <= _pressesBeforePlay || (IgnoreStartedOverGui && f.StartedOverGui) ||
+                (IgnoreIsOverGui && Scene.Input.IsPointerOverUi(f.ScreenPosition)))
             {
                 continue;
             }

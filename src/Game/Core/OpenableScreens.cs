@@ -21,6 +21,8 @@ public static class OpenableScreens
                 static _ => Morvane.InGameConsole.InGameConsoleViewManager.RequestPanel(Morvane.InGameConsole.InGameConsoleViewManager.ActivePanelTypes.Logs)),
             ["race"] = ("the offer of a race against rivals", static _ => RaceModeManager.Instance?.OpenOffer()),
             ["rush"] = ("the offer of a cube rush against three named rivals", static _ => CubeRushModeManager.Instance?.OpenOffer()),
+            ["race-started"] = ("a race just started: its offer taken and the level under way, with the race bar", static scene => StartedModeShot.Open(scene, rush: false)),
+            ["rush-started"] = ("a cube rush just started: its offer taken and its standings open", static scene => StartedModeShot.Open(scene, rush: true)),
         };
 
     /// <summary>The known names in order, each with what it opens.</summary>

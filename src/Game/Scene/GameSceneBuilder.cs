@@ -32,6 +32,7 @@ public static class GameSceneBuilder
         flow.BonusLevelPack = LevelBuilder.BuildPack(scene, "BonusLevels", bonus);
         var shake = managers.AddComponent<CameraShake>();
         shake.camera = camera;
+        managers.AddComponent<SoundCues>();
 
         UiBuilder.Build(scene, managers, catalogue);
         NoTouchCountdownBuilder.Build(scene);
@@ -46,6 +47,7 @@ public static class GameStatics
         InstanceCenter.Reset();
         DataManager.ResetStatics();
         VibrationManager.ResetStatics();
+        GameSounds.ResetStatics();
         LevelManager.ResetStatics();
         ChaseBody.ResetStatics();
         Character.ResetStatics();

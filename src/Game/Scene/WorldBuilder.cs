@@ -5,7 +5,7 @@ namespace CubeCarrier.Game;
 
 /// <summary>The fixed parts of the play field: camera, light, floor, walls, magnet zone, respawn volume.</summary>
 /// <summary>The field's renderers that a theme paints.</summary>
-internal sealed record FieldLook(MeshRenderer Floor, MeshRenderer FloorCentre, List<MeshRenderer> Walls);
+internal sealed record FieldLook(MeshRenderer Floor, MeshRenderer FloorCentre, List<MeshRenderer> Walls, MeshRenderer Ground);
 
 internal static class WorldBuilder
 {
@@ -36,10 +36,15 @@ internal static class WorldBuilder
         var centre = SceneParts.Primitive(scene, "FloorCentre", field.Transform, PrimitiveMesh.Plane, Palette.FloorCentre,
             new Vector3(0f, FieldLayout.FloorY + 0.002f, centreZ), new Vector3(width * 0.7f, 1f, depth * 0.8f));
 
+        // Ground around the field, a step below its floor: a window wider than the portrait view shows it beside the field.
+        var ground = SceneParts.Primitive(scene, "Ground", field.Transform, PrimitiveMesh.Plane, ThemeLook.GroundOf(Palette.Floor, Palette.Sky),
+            new Vector3(0f, FieldLayout.FloorY - GroundDrop, centreZ + depth * 0.2f), new Vector3(width * 6f, 1f, depth * 2.4f));
+
         // Low, slim walls to look at; their colliders reach far outwards, so fast cubes and the carrier cannot tunnel out.
         var h = FieldLayout.WallHeight;
         var w = VisibleWall;
-        var look = new FieldLook(floor.GetComponent<MeshRenderer>()!, centre.GetComponent<MeshRenderer>()!, new List<MeshRenderer>());
+        var look = new FieldLook(floor.GetComponent<MeshRenderer>()!, centre.GetComponent<MeshRenderer>()!, new List<MeshRenderer>(),
+            ground.GetComponent<MeshRenderer>()!);
         look.Walls.Add(Wall(scene, field, "WallLeft", new Vector3(FieldLayout.MinX - w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX * -1f));
         look.Walls.Add(Wall(scene, field, "WallRight", new Vector3(FieldLayout.MaxX + w / 2f, h / 2f, centreZ), new Vector3(w, h, depth + 2f * w), Vector3.UnitX));
         look.Walls.Add(Wall(scene, field, "WallBack", new Vector3(0f, h / 2f, FieldLayout.MaxZ + w / 2f), new Vector3(width, h, w), Vector3.UnitZ));
@@ -65,6 +70,7 @@ internal static class WorldBuilder
             look.Colours = data.Theme;
             look.Floor = field.Floor;
             look.FloorCentre = field.FloorCentre;
+            look.Ground = field.Ground;
             look.Walls.AddRange(field.Walls);
             look.Camera = camera;
             return go;
@@ -156,6 +162,7 @@ internal static class WorldBuilder
     }
 
     private const float VisibleWall = 0.35f;
+    private const float GroundDrop = 0.6f;
     private const float ColliderWall = 2.5f;
 
     /// <summary>The diagonal wall across a far corner (<paramref name="side"/> -1 left, 1 right), inner face on the cut line.</summary>

@@ -20,6 +20,13 @@ public static class SkinCatalogFile
     public static SkinStore Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FileName);
+        var store = LoadFrom(path);
+        store.Source = path;
+        return store;
+    }
+
+    private static SkinStore LoadFrom(string path)
+    {
         string json;
         try
         {

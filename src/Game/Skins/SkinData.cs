@@ -62,6 +62,9 @@ public sealed class SkinStore
 {
     public SkinData[] Skins = [];
 
+    /// <summary>The file the catalogue was to come from (also when it was refused and the built-in one stands in), for log lines.</summary>
+    public string Source = "the built-in catalogue";
+
     /// <summary>One made thing per entry of a type, at the entry's index (themes and carriers are numbered 0, 1, 2...).</summary>
     public List<T> ByIndex<T>(SkinType type, Func<SkinData, T> make)
     {

@@ -17,7 +17,7 @@ public static partial class MorvaneAdjust
             return;
         }
 
-        var id = InstallIdentifier.Get(scene.App.DataFolder, scene.Random);
+        var id = InstallIdentifier.Get(scene.App.DataFolder, scene.Outside);
         MainThread.Post(() => onDeviceIdsRead(id));
     }
 }

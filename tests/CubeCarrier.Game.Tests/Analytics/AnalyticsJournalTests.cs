@@ -60,6 +60,32 @@ public class AnalyticsJournalTests : IDisposable
         Assert.Contains(VendorJournal.Read(_folder, LocalAttribution.Journal), l => l.Contains("\"call\":\"trackEvent\"", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The attribution stand-in's advertising identifier is the install's own (so the estimate is usable), and the
+    /// first revenue threshold goes out with the first revenue (the banner's, here), not before it.
+    /// </summary>
+    [Fact]
+    public void TheInstallsAdvertisingIdIsUsableAndTheFirstThresholdComesWithTheFirstRevenue()
+    {
+        using (var rig = StartAt(2, _folder))
+        {
+            rig.WaitForOverlay();
+            rig.Host.StepSeconds(1f);
+            Assert.True(MorvaneSDK.HasEverBeenEmitted(MorvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED));
+        }
+
+        var firebase = VendorJournal.Read(_folder, LocalFirebaseAnalytics.Journal).Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        var cgi = Assert.Single(firebase, e => e.GetProperty("call").GetString() == "setUserProperty" && e.GetProperty("name").GetString() == "TL_CGI");
+        Assert.Equal("1", cgi.GetProperty("value").ToString());
+        var first = firebase.FindIndex(e => e.GetProperty("call").GetString() == "logEvent" &&
+                                            e.GetProperty("name").GetString()!.StartsWith("TL_conv_est_", StringComparison.Ordinal));
+        Assert.True(first > 0, "no threshold was sent");
+        Assert.Equal("TL_conv_est_0f000", firebase[first].GetProperty("name").GetString());
+        var total = firebase.Take(first).Last(e => e.GetProperty("call").GetString() == "setUserProperty" && e.GetProperty("name").GetString() == "TL_estLTV_ALL");
+        Assert.True(double.Parse(total.GetProperty("value").GetString()!, System.Globalization.CultureInfo.InvariantCulture) > 0, "a threshold before any revenue");
+        Assert.True(Guid.TryParse(File.ReadAllText(Path.Combine(_folder, CubeCarrier.Engine.InstallIdentifier.FileName)), out _));
+    }
+
     // The interstitial gap's timer sends its opportunity event every gap while the player plays; all it may cost is
     // the event's own parameter map (listeners may keep it) and the pair that carries it.
     [Fact]

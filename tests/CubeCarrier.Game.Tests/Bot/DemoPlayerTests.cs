@@ -9,7 +9,7 @@ public class DemoPlayerTests
     [Fact]
     public void TheDemoAgreesToThePrivacyDialogAndPlaysOnPastTheSecondLevel()
     {
-        using var rig = new GameRig(configure: o => o.Overlay = VendorOverlays.Screen);
+        using var rig = new GameRig(answerDialogs: false); // the demo answers them itself
         DemoPlayer.Attach(rig.Scene, VendorOverlays.Screen);
 
         rig.StepUntil(() => rig.Flow.CurrentLevelIndex == 1 && rig.Flow.State == LevelManager.FlowState.Playing, 120f, "the demo to finish the tutorial");

@@ -51,6 +51,24 @@ public class DailyRewardPlayTests
         Assert.Equal(["DRwPopUpShownFirstOpen", "DRwDayGet", "DRwPopUpFirstClosed"], rig.Ui.EventNames.Where(n => n.StartsWith("DRw", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(DailyRewardRig.CloseButton)]
+    [InlineData(UiRig.SkinsButton)]
+    [InlineData(UiRig.PlayButton)]
+    public void EveryCloseOfThePopupClearsTheClaimPicture(string closedWith)
+    {
+        using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning));
+        rig.Ui.Host.StepSeconds(0.5f);
+        rig.Ui.Tap(DailyRewardRig.ClaimButton);
+        var picture = Assert.Single(rig.ClaimVisuals());
+
+        rig.Ui.Tap(closedWith);
+        Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
+        Assert.Equal(DailyRewardAnimHandler.RewardExit, picture.GetComponent<Animator>()!.CurrentStateName);
+        rig.Ui.Host.StepSeconds(DailyRewardAnimHandler.DestroyDelay + 0.1f);
+        Assert.Empty(rig.ClaimVisuals());
+    }
+
     [Fact]
     public void OnAFreshInstallThePopupWaitsForTheUnlockLevelButTheIconOpensIt()
     {
@@ -91,6 +109,8 @@ public class DailyRewardPlayTests
         rig.NextLevelStart();
         Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
         Assert.False(LevelManager.IsDailyRewardPopUpEnable);
+        rig.Ui.Host.StepSeconds(0.5f);
+        Assert.True(rig.Ui.DeclineOffer()); // the cube rush's offer follows at this level start; the player plays on
 
         rig.Clock.SetLocal(new DateTime(2027, 3, 15, 0, 5, 0));
         rig.NextLevelStart();
@@ -145,6 +165,50 @@ public class DailyRewardPlayTests
         Assert.Equal(3, rig.Scene.Store.GetInt(StoredSkinUnlocks.SelectionKey, 0));
     }
 
+    /// <summary>
+    /// One bad field refuses the skin file and leaves the starting entries only: the reward skins' positions are
+    /// not in the catalogue, so their days show and pay their coin substitute, and one error names the file and the rule.
+    /// </summary>
+    [Fact]
+    public void WithTheSkinFileRefusedASkinDayPaysItsCoinSubstituteAndTheErrorNamesTheFile()
+    {
+        using var content = Kit.ContentCopy.With(SkinCatalogFile.FileName, t => t.Replace("\"name\": \"Cherry\"", "\"name\": \"\"", StringComparison.Ordinal));
+        var errors = new List<string>();
+        void Listen(LogEntry e)
+        {
+            if (e.Level == LogLevel.Error && e.Message.StartsWith("Daily rewards", StringComparison.Ordinal))
+            {
+                lock (errors)
+                {
+                    errors.Add(e.Message);
+                }
+            }
+        }
+
+        Log.MessageReceivedThreaded += Listen;
+        try
+        {
+            using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning), TwoDaysDone, s => s.SetInt("Coin", 40),
+                content: content.Folder);
+            Assert.Equal(3, SkinManager.Instance!.SkinList.Count);
+            Assert.Equal(["Gold 100"], rig.DayContent(2));
+            Assert.Equal(["Gold long 1000", "+", "Gold 100", "+", "Gold 100"], rig.DayContent(6));
+            rig.Ui.Host.StepSeconds(0.5f);
+            rig.Ui.Tap(DailyRewardRig.ClaimButton);
+            Assert.Equal(140, DataManager.Coin);
+            Assert.Equal(RewardStatus.Collected, rig.Catalog.GetRewardMarkType(2));
+
+            var error = Assert.Single(errors);
+            Assert.Contains(content.PathOf(SkinCatalogFile.FileName), error, StringComparison.Ordinal);
+            Assert.Contains("GoldenSkin at 15", error, StringComparison.Ordinal);
+            Assert.Contains("Sleepy at 21", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+        }
+    }
+
     [Fact]
     public void EverySkinRewardPointsAtADistinctRewardSkinOfTheCatalogue()
     {
@@ -171,11 +235,12 @@ public class DailyRewardPlayTests
         Assert.Equal(1, skinChanges); // the character puts it on
     }
 
-    private const string CustomWeeks = """
-        {"DailyRewardDataFirstWeek": "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
-         "DailyRewardDataSecondWeek": "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
-         "DailyRewardDataDefault": "0_31,0_32,1_1,0_34,0_35,0_36,0_37"}
-        """;
+    private static Dictionary<string, object> CustomWeeks => new()
+    {
+        ["DailyRewardDataFirstWeek"] = "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
+        ["DailyRewardDataSecondWeek"] = "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
+        ["DailyRewardDataDefault"] = "0_31,0_32,1_1,0_34,0_35,0_36,0_37",
+    };
 
     public static TheoryData<int, bool, string[]> WeekChoices => new()
     {
@@ -243,7 +308,7 @@ public class DailyRewardPlayTests
         try
         {
             using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning),
-                remoteJson: """{"DailyRewardDataFirstWeek": "0_11,0_12,9_1,0_14,0_15,0_16,0_17"}""");
+                remote: new() { ["DailyRewardDataFirstWeek"] = "0_11,0_12,9_1,0_14,0_15,0_16,0_17" });
             Assert.Equal(["Gold 100"], rig.DayContent(0));
             Assert.Equal(["Gold 250"], rig.DayContent(1));
             Assert.Equal(["Gold long 1000", "+", "Christmas", "+", "Santa"], rig.DayContent(6));

@@ -14,18 +14,18 @@ public class NoTouchInGameTests : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private (GameRig Rig, HeadlessOverlayScreen Screen) Play(bool enabled)
+    private (GameRig Rig, HeadlessOverlayScreen Screen) Play(bool enabled, int gapSeconds = 600)
     {
         Directory.CreateDirectory(_folder);
-        var file = Path.Combine(_folder, "remote.json");
-        File.WriteAllText(file, "{\"NoTouchInterstitialEnabled\": " + (enabled ? "true" : "false") + ", \"InterstitialShowGap\": 600}");
+        var game = new GameOptions();
+        game.Remote["NoTouchInterstitialEnabled"] = enabled;
+        game.Remote["InterstitialShowGap"] = gapSeconds;
         var rig = new GameRig(o =>
         {
-            o.Settings[RemoteConfigSource.SourceSetting] = file;
             o.Settings["Ads.FillRate"] = "1";
             o.Settings["Ads.LoadLatency"] = "0.5";
             o.Settings["Ads.InitLatency"] = "0";
-        }, s => s.SetInt("CurrentLevelIndex", 3));
+        }, s => s.SetInt("CurrentLevelIndex", 3), game: game, answerDialogs: false); // the test answers the dialogs and watches the ad
         var screen = HeadlessOverlayScreen.Attach(rig.Host);
         rig.WaitForOverlay();
         rig.StepUntil(() => screen.Find<AlertDialogOverlay>() != null, 5f, "the consent dialog");
@@ -54,6 +54,38 @@ public class NoTouchInGameTests : IDisposable
             rig.StepUntil(() => screen.Find<FullScreenAdOverlay>() != null, 5f, "the interstitial");
             Assert.InRange(rig.Scene.Time.TimeSinceStart - since, 3.3, 3.45);
             Assert.Equal(NoTouchInterstitialController.IMPRESSION_SOURCE, screen.Find<FullScreenAdOverlay>()!.Placement);
+        }
+    }
+
+    /// <summary>
+    /// The local mediation puts the ad on screen inside the show call: the no-touch ad is still reported, once, and an
+    /// ordinary interstitial afterwards is not reported as a no-touch one.
+    /// </summary>
+    [Fact]
+    public void TheNoTouchAdIsReportedOnceAndAnOrdinaryOneAfterItIsNot()
+    {
+        var (rig, screen) = Play(enabled: true, gapSeconds: 1);
+        using (rig)
+        {
+            var reportedOver = new List<string?>(); // the ad on screen when the no-touch show was reported
+            MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, d =>
+            {
+                if (d is System.Runtime.CompilerServices.ITuple { Length: 3 } t && Equals(t[0], NoTouchInterstitialController.AD_INT_SHOWN))
+                {
+                    reportedOver.Add(screen.Find<FullScreenAdOverlay>()?.Placement);
+                }
+            });
+            rig.StepUntil(() => screen.Find<FullScreenAdOverlay>() is { Placement: NoTouchInterstitialController.IMPRESSION_SOURCE }, 20f, "the no-touch interstitial");
+            Assert.Equal([NoTouchInterstitialController.IMPRESSION_SOURCE], reportedOver);
+
+            screen.Press(FullScreenAdOverlay.CloseButton);
+            var finger = rig.Host.TouchDown(new System.Numerics.Vector2(10, 10)); // a held finger keeps the no-touch wait from starting
+            rig.StepUntil(() => screen.Find<FullScreenAdOverlay>() == null && MorvaneSDK.IsInterstitialAdReady() && !MorvaneSDK.IsInterstitialInGap(), 10f, "the next interstitial and the end of the gap");
+            MorvaneSDK.ShowInterstitialAd("LevelStart");
+            rig.Host.Step();
+            Assert.Equal("LevelStart", screen.Find<FullScreenAdOverlay>()?.Placement);
+            Assert.Equal([NoTouchInterstitialController.IMPRESSION_SOURCE], reportedOver);
+            rig.Host.TouchUp(finger, new System.Numerics.Vector2(10, 10));
         }
     }
 

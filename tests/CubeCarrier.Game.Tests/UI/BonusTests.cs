@@ -1,3 +1,6 @@
+using System.Numerics;
+using CubeCarrier.Game.Tests.Kit;
+
 namespace CubeCarrier.Game.Tests.UI;
 
 public class BonusTests
@@ -7,7 +10,7 @@ public class BonusTests
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
     private static UiRig AtTheBonusClock(int coins = 0)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins));
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the bonus clock
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         Assert.True(rig.Game.Flow.isBonusLevel);
@@ -15,6 +18,59 @@ public class BonusTests
         rig.Game.StepUntil(() => UIManager.Instance.CubeCountingScreen.ActiveSelf, 1f, "the bonus clock");
         Assert.False(UIManager.Instance.BonusLevelScreen.ActiveSelf);
         return rig;
+    }
+
+    private const string RushNoThanks = "Canvas/CubeRushStartScreen/Panel/NoThanksButton";
+
+    /// <summary>
+    /// The finger that made the last push of level 5 stays down through the completed screen: the bonus intro
+    /// waits for a press made on it, and its clock does not start unseen. Offers as shipped: the cube rush's,
+    /// declined at the level before, does not come up over the intro.
+    /// </summary>
+    [Fact]
+    public void AFingerHeldFromACompletedLevelDoesNotStartTheBonusClock()
+    {
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3),
+            configure: o => o.Settings[Morvane.Sdk.RemoteConfigSource.SourceSetting] = Morvane.Sdk.RemoteConfigSource.DefaultFile);
+        rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
+        rig.Game.StepUntil(() => rig.Scene.Find(RushNoThanks) is { ActiveInHierarchy: true }, 5f, "the cube rush's offer");
+        rig.Tap(RushNoThanks);
+        rig.Game.StepUntil(() => rig.IsMenuUp && DataManager.CurrentLevelIndex == 4 && !UIManager.Instance.LevelCompletedScreen.ActiveSelf, 3f,
+            "the next level's menu");
+
+        var held = rig.StartDrag();
+        var at = rig.Game.ScreenOf(rig.Game.Carrier.Transform.Position);
+        rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount; // the last push
+        var wiggle = 0f;
+        bool HoldUntil(Func<bool> condition, float seconds)
+        {
+            for (var t = 0f; t < seconds; t += 1f / 60f)
+            {
+                if (condition())
+                {
+                    return true;
+                }
+
+                wiggle = 3f - wiggle; // the finger rests, as a held finger does, a pixel or so either way
+                rig.Host.TouchMove(held, at + new Vector2(wiggle, 0f));
+                rig.Host.Step();
+            }
+
+            return condition();
+        }
+
+        Assert.True(HoldUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f), "the bonus intro did not open");
+        HoldUntil(() => false, 3f);
+
+        Assert.False(rig.Scene.Find(RushNoThanks) is { ActiveInHierarchy: true }, "an offer covers the intro");
+        Assert.True(UIManager.Instance.BonusLevelScreen.ActiveSelf);
+        Assert.False(UIManager.Instance.CubeCountingScreen.ActiveSelf);
+
+        rig.Host.TouchUp(held, at);
+        rig.Host.Step();
+        rig.DragCarrier(); // a press made on the intro
+        rig.Game.StepUntil(() => UIManager.Instance.CubeCountingScreen.ActiveSelf, 1f, "the bonus clock");
+        Assert.Equal("30.0", Clock.countdownText.Value);
     }
 
     private static CubeCountingScreen Clock => UIManager.Instance.CubeCountingScreen.GetComponent<CubeCountingScreen>()!;

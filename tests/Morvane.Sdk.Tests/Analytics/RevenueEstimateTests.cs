@@ -56,11 +56,12 @@ public class RevenueEstimateTests : AnalyticsTest
         var folder = NewFolder();
         var host = BootAnalytics(dataFolder: folder);
         WaitUntilReady();
-        Assert.Equal(["TL_conv_est_0f000"], ThresholdsSent());
+        Assert.Empty(ThresholdsSent()); // no revenue yet: not even the 0.000 threshold
 
         SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_START, Interstitial(0.012));
 
         Assert.Equal(13, ThresholdsSent().Count);
+        Assert.Equal("TL_conv_est_0f000", ThresholdsSent()[0]);
         Assert.Equal("TL_conv_est_0f012", ThresholdsSent()[^1]);
         Assert.All(Sent.Where(e => e.Name.StartsWith("TL_conv_est_", StringComparison.Ordinal)),
             e => Assert.Equal(new[] { "FIREBASE" }, e.Options["SelectedPlatforms"]));
@@ -75,6 +76,19 @@ public class RevenueEstimateTests : AnalyticsTest
 
         Assert.Equal(["TL_conv_est_0f013"], ThresholdsSent());
         Assert.Equal(0.0134, UserData.Load("TL_estLTV_ALL", 0d), 9);
+    }
+
+    [Fact]
+    public void RevenueBeforeTheTrackerStartedReachesItsThresholdsWhenItStarts()
+    {
+        BootAnalytics();
+        Assert.False(HasEverBeenEmitted(MorvaneEvent.InternalAppTracking.APP_TRACKER_INITIALIZED));
+        SendSDKEvent(MorvaneEvent.InternalAnalytic.AD_INT_START, Interstitial(0.002));
+        Assert.Empty(ThresholdsSent());
+
+        WaitUntilReady();
+
+        Assert.Equal(["TL_conv_est_0f000", "TL_conv_est_0f001", "TL_conv_est_0f002"], ThresholdsSent());
     }
 
     [Fact]

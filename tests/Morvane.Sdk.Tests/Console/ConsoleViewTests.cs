@@ -27,9 +27,7 @@ public sealed class ConsoleViewTests : SdkTest
             {
                 options.Settings[InGameConsoleViewManager.AllowThisRunSetting] = "true";
             }
-
-            options.Assemblies.Add(typeof(InGameConsoleConfig).Assembly);
-        });
+        }, alsoLoad: typeof(InGameConsoleConfig).Assembly);
         host.StepSeconds(0.2f);
         return host;
     }

@@ -7,6 +7,25 @@ namespace CubeCarrier.Game;
 /// </summary>
 public sealed class CatalogueRewardSkins(IDailyRewardSkins withoutCatalogue) : IDailyRewardSkins
 {
+    public string Source => HasCatalogue(out var manager) ? manager.SkinStore.Source : withoutCatalogue.Source;
+
+    public bool Exists(int position, SkinType type)
+    {
+        if (!HasCatalogue(out var manager))
+        {
+            return withoutCatalogue.Exists(position, type);
+        }
+
+        var list = manager.SkinList;
+        return (uint)position < (uint)list.Count && list[position].SkinData.SkinType == type;
+    }
+
+    private static bool HasCatalogue(out SkinManager manager)
+    {
+        manager = SkinManager.Instance!;
+        return manager != null && manager.SkinList.Count > 0;
+    }
+
     public bool IsOwned(int position)
     {
         var list = SkinManager.Instance?.SkinList;

@@ -12,6 +12,9 @@ public sealed class DailyRewardAnimHandler : Behaviour
 
     public Animator _rewardAnim = null!;
 
+    /// <summary>Its removal is under way (it goes <see cref="DestroyDelay"/> seconds after it began).</summary>
+    public bool IsLeaving { get; private set; }
+
     public void EnterDailyRewardAnim() => _rewardAnim.Play(RewardEnter);
 
     /// <summary>Plays the exit on every visual beside this one (this one included).</summary>
@@ -29,24 +32,58 @@ public sealed class DailyRewardAnimHandler : Behaviour
     /// </summary>
     public void CloseDailyRewardPopUp()
     {
-        var owner = DailyRewardManager.Instance;
         if (SiblingAnimators().Count > 1 && !_rewardAnim.GetCurrentStateInfo(0).IsName(RewardExit))
         {
-            owner?.StartSequence(DestroyAfter(GameObject, Scene));
+            RemoveLater();
             return;
         }
 
         DailyRewardManager.ClosePopup();
         var parent = Transform.Parent;
-        if (parent == null || owner == null)
+        if (parent == null)
         {
             return;
         }
 
         foreach (var child in parent.Children)
         {
-            owner.StartSequence(DestroyAfter(child.GameObject, Scene));
+            if (child.GameObject.GetComponent<DailyRewardAnimHandler>() is { } visual)
+            {
+                visual.RemoveLater();
+            }
+            else
+            {
+                DailyRewardManager.Instance?.StartSequence(DestroyAfter(child.GameObject, Scene));
+            }
         }
+    }
+
+    /// <summary>The popup closed some other way: the visual plays its exit and goes <see cref="DestroyDelay"/> seconds later.</summary>
+    public void Leave()
+    {
+        if (IsLeaving || GameObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!_rewardAnim.GetCurrentStateInfo(0).IsName(RewardExit))
+        {
+            _rewardAnim.Play(RewardExit);
+        }
+
+        RemoveLater();
+    }
+
+    private void RemoveLater()
+    {
+        var owner = DailyRewardManager.Instance;
+        if (IsLeaving || owner == null)
+        {
+            return;
+        }
+
+        IsLeaving = true;
+        owner.StartSequence(DestroyAfter(GameObject, Scene));
     }
 
     private List<Animator> SiblingAnimators()

@@ -80,6 +80,31 @@ public sealed class DailyRewardHandler : Behaviour
         MorvaneSDK.DoIfOrWhenOccured(LevelManager.FetchCompletedEvent, _afterFetch);
     }
 
+    /// <summary>By the first frame the skin catalogue is built: a reward skin it lacks is named once, and its days pay coins.</summary>
+    protected override void Start()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        var missing = new List<string>();
+        foreach (var entry in _rewards)
+        {
+            if (IsMissing(entry))
+            {
+                missing.Add($"{entry.RewardType} at {entry.Index}");
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            Log.Error($"Daily rewards: the skin catalogue {Skins.Source} lacks the reward skins the daily rewards grant " +
+                      $"(each must be a {SkinType.Reward} entry at its fixed position among the entries, counted from 0: " +
+                      $"{string.Join(", ", missing)}); those rewards pay {SubstituteCoins} coins instead");
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (Instance == this)
@@ -222,12 +247,14 @@ public sealed class DailyRewardHandler : Behaviour
         }
     }
 
-    // From the third week on every reward is the coin substitute; before that an owned skin is, unless its day is claimed.
+    // From the third week on every reward is the coin substitute; before that an owned skin is, unless its day is
+    // claimed, and so is a skin the catalogue lacks.
     private RewardData GetRewardData(int rewardType, int quantity, int dayIndex, int loop, int dayCount)
     {
-        var index = Entry(rewardType)?.Index ?? 0;
+        var entry = Entry(rewardType);
+        var index = entry?.Index ?? 0;
         var claimed = DailyRewardManager.IsDailyRewardClaimedByDayIndex(dayCount, dayIndex);
-        if (loop > 1 || (index != 0 && Skins.IsOwned(index) && !claimed))
+        if (loop > 1 || (entry != null && IsMissing(entry)) || (index != 0 && Skins.IsOwned(index) && !claimed))
         {
             return new RewardData((int)RewardTypes.Gold, SubstituteCoins);
         }
@@ -236,6 +263,8 @@ public sealed class DailyRewardHandler : Behaviour
     }
 
     private bool IsKnownType(int type) => Entry(type) != null;
+
+    private bool IsMissing(RewardTypeRewardObject entry) => entry.SkinType != SkinType.Other && !Skins.Exists(entry.Index, entry.SkinType);
 
     private RewardTypeRewardObject? Entry(int rewardType)
     {

@@ -155,6 +155,23 @@ public sealed partial class DailyRewardManager
     private DailyRewardItemCellUI InstantiateDailyRewardItemCell(bool isLastDay) =>
         InstantiateDailyRewardItem((isLastDay ? _lastDayCellTemplate : _cellTemplate).GameObject, null).GetComponent<DailyRewardItemCellUI>()!;
 
+    /// <summary>Whatever closed the popup, the claim visuals leave with it.</summary>
+    private void ClearClaimVisuals()
+    {
+        if (_rewardsParent == null)
+        {
+            return;
+        }
+
+        foreach (var child in _rewardsParent.Transform.Children)
+        {
+            if (!child.GameObject.IsDestroyed)
+            {
+                child.GameObject.GetComponent<DailyRewardAnimHandler>()?.Leave();
+            }
+        }
+    }
+
     private void ShowClaimVisual(int rewardType)
     {
         if (_rewardsParent == null || rewardType < 0 || rewardType >= _claimVisuals.Count)

@@ -269,6 +269,7 @@ public sealed partial class DailyRewardManager : Behaviour, IDailyRewardFlow, ID
         }
 
         animator?.Play(PopupExit);
+        Instance?.ClearClaimVisuals();
         if (_isFirstLoginToday)
         {
             DailyRewardFirstPopUpHidden?.Invoke();

@@ -8,6 +8,12 @@ namespace CubeCarrier.Game;
 /// </summary>
 public interface IDailyRewardSkins
 {
+    /// <summary>Where the skins come from, for log lines.</summary>
+    string Source { get; }
+
+    /// <summary>Whether the list has an entry of <paramref name="type"/> at <paramref name="position"/>.</summary>
+    bool Exists(int position, SkinType type);
+
     bool IsOwned(int position);
 
     /// <summary>Unlocks and selects the skin at <paramref name="position"/>.</summary>
@@ -22,6 +28,11 @@ public sealed class StoredSkinUnlocks(KeyValueStore store) : IDailyRewardSkins
 {
     public const string UnlockKeyPrefix = "Skin_Index_";
     public const string SelectionKey = "SelectedSkinIndex";
+
+    public string Source => "the stored unlock keys";
+
+    /// <summary>The keys hold no catalogue: every position may be a skin.</summary>
+    public bool Exists(int position, SkinType type) => position >= 0;
 
     public bool IsOwned(int position) =>
         position == 0 || store.GetInt(UnlockKeyPrefix + position.ToString(System.Globalization.CultureInfo.InvariantCulture), 0) == 1;

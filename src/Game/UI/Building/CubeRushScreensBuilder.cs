@@ -40,17 +40,24 @@ internal static class CubeRushScreensBuilder
 
     private static void BuildStartScreen(RectTransform canvas, CubeRushModeManager manager, CubeRushAnimHandler handler)
     {
-        var popup = ModeScreenParts.Popup(canvas, "CubeRushStartScreen", new Vector2(440f, 520f),
+        var popup = ModeScreenParts.Popup(canvas, "CubeRushStartScreen", new Vector2(440f, 640f),
             CubeRushModeManager.StartScreenOpenState, CubeRushModeManager.StartScreenCloseState, out var card);
         ModeScreenParts.Header(card, "CUBE RUSH", UiKit.Accent, UiKit.AccentShadow, "cube");
-        var cubes = UiKit.Node(card, "Cubes", UiKit.Top, new Vector2(0f, -170f), new Vector2(300f, 110f));
+        var rivals = ModeScreenParts.Line(card, "Rivals", "You vs 3 rivals", 26f, new Vector2(0f, -122f), new Vector2(410f, 40f));
+        var cubes = UiKit.Node(card, "Cubes", UiKit.Top, new Vector2(0f, -186f), new Vector2(300f, 90f));
         for (var i = 0; i < 3; i++)
         {
-            UiKit.Icon(cubes, "Cube" + i, "cube", new Vector2((i - 1) * 86f, i == 1 ? 12f : 0f), i == 1 ? 92f : 72f);
+            UiKit.Icon(cubes, "Cube" + i, "cube", new Vector2((i - 1) * 76f, i == 1 ? 8f : 0f), i == 1 ? 78f : 60f);
         }
 
         var info = ModeScreenParts.Line(card, "Info", "Collect 100 Cubes before others to win surprise rewards", 28f,
-            new Vector2(0f, -290f), new Vector2(380f, 100f));
+            new Vector2(0f, -278f), new Vector2(380f, 100f));
+        var rewards = ModeScreenParts.RewardPodium(card, "Podium", -390f, 62f, 48f);
+        var details = popup.GameObject.AddComponent<OfferDetails>();
+        details.RewardTexts = rewards;
+        details.RivalsText = rivals;
+        details.Rewards = () => manager.raceRewards;
+        details.RivalCount = () => manager._racerList.Length;
         var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 110f, "play");
         var noThanks = ModeScreenParts.TextButton(card, "NoThanksButton", "No thanks", new Vector2(0f, 36f));
         var noThanksAnimator = noThanks.GameObject.AddComponent<Animator>();
@@ -66,19 +73,27 @@ internal static class CubeRushScreensBuilder
 
     private static void BuildProgressMenu(RectTransform canvas, CubeRushModeManager manager, CubeRushAnimHandler handler)
     {
-        var popup = ModeScreenParts.Popup(canvas, "CubeRushProgressMenu", new Vector2(460f, 600f),
+        var popup = ModeScreenParts.Popup(canvas, "CubeRushProgressMenu", new Vector2(460f, 690f),
             CubeRushModeManager.ProgressMenuEnterState, CubeRushModeManager.ProgressMenuExitState, out var card);
         ModeScreenParts.Header(card, "CUBE RUSH", UiKit.Accent, UiKit.AccentShadow, "cube");
         var info = ModeScreenParts.Line(card, "Info", "Collect 100 Cubes before others to win surprise rewards", 24f,
             new Vector2(0f, -122f), new Vector2(400f, 70f), UiKit.InkSoft);
-        var rows = UiKit.Node(card, "Rows", UiKit.Top, new Vector2(0f, -340f), new Vector2(420f, RowHeight * 4f));
-        manager._player = Row(rows, "Player", 0, UiKit.Accent, "You");
+        var progress = ModeScreenParts.Line(card, "Progress", "You: 0/100 cubes", 26f, new Vector2(0f, -180f), new Vector2(400f, 36f), UiKit.AccentShadow);
+        var rows = UiKit.Node(card, "Rows", UiKit.Top, new Vector2(0f, -354f), new Vector2(420f, RowHeight * 4f));
+        manager._player = Row(rows, "Player", 0, UiKit.Accent, "You", Color.FromHex("#DDF6F1")); // the player's own row stands out
         manager._racerList = new CubeRushRacer[3];
         for (var i = 0; i < 3; i++)
         {
             manager._racerList[i] = Row(rows, "Rival" + (i + 1), i + 1, ModeScreenParts.Rival, "Rival");
         }
 
+        var prizes = RewardStrip(card, -534f);
+        var details = popup.GameObject.AddComponent<OfferDetails>();
+        details.RewardTexts = prizes;
+        details.Rewards = () => manager.raceRewards;
+        var standing = popup.GameObject.AddComponent<RushProgressDetails>();
+        standing.Manager = manager;
+        standing.Progress = progress;
         var close = ModeScreenParts.CardButton(card, "CloseButton", "Close", UiKit.Accent, UiKit.AccentShadow, 66f);
         popup.StateEnded += handler.OnStateEnded;
         manager._progressMenu = popup;
@@ -86,11 +101,30 @@ internal static class CubeRushScreensBuilder
         manager._menuCloseButton = close;
     }
 
-    private static CubeRushRacer Row(RectTransform rows, string name, int index, Color bar, string label)
+    /// <summary>One line of what the places pay: a small trophy per place with its coins.</summary>
+    private static Text[] RewardStrip(RectTransform card, float y)
+    {
+        var strip = UiKit.Node(card, "Rewards", UiKit.Top, new Vector2(0f, y), new Vector2(420f, 40f));
+        var amounts = new Text[PlacementTexts.PodiumPlaces];
+        for (var place = 0; place < amounts.Length; place++)
+        {
+            var cell = UiKit.Node(strip, "Place" + (place + 1), UiKit.Centre, new Vector2((place - 1) * 136f, 0f), new Vector2(130f, 40f));
+            UiKit.Icon(cell, "Trophy", "trophy", new Vector2(-46f, 0f), 32f, ModeScreenParts.PlaceColors[place]);
+            UiKit.Icon(cell, "Coin", "coin", new Vector2(-16f, 0f), 22f);
+            var amount = UiKit.Label(cell, "Amount", "0", 22f, UiKit.GoldShadow, alignment: TextAnchor.MiddleLeft);
+            amount.WordWrap = false;
+            amount.RectTransform.StretchToParent(66f, 0f, 0f, 0f);
+            amounts[place] = amount;
+        }
+
+        return amounts;
+    }
+
+    private static CubeRushRacer Row(RectTransform rows, string name, int index, Color bar, string label, Color? background = null)
     {
         var y = (1.5f - index) * RowHeight;
         var row = rows.CreateChild(name).Place(UiKit.Centre, UiKit.Centre, new Vector2(0f, y), new Vector2(420f, RowHeight - 8f));
-        var back = UiKit.Box(row, "Background", Color.FromHex("#F2F5FA"), 20f);
+        var back = UiKit.Box(row, "Background", background ?? Color.FromHex("#F2F5FA"), 20f);
         back.RectTransform.StretchToParent();
         var nameText = UiKit.Label(row, "Name", label, 24f, UiKit.Ink, alignment: TextAnchor.MiddleLeft);
         nameText.WordWrap = false;

@@ -47,6 +47,33 @@ internal static class ModeScreenParts
         return c;
     }
 
+    /// <summary>
+    /// The podium of an offer: a trophy per paying place (the first in the middle, larger) with the coins it pays
+    /// beneath; the amounts come out, for the first, second and third place.
+    /// </summary>
+    public static Text[] RewardPodium(RectTransform card, string name, float y, float firstSide, float otherSide)
+    {
+        var podium = UiKit.Node(card, name, UiKit.Top, new Vector2(0f, y), new Vector2(380f, firstSide + 40f));
+        var amounts = new Text[PlacementTexts.PodiumPlaces];
+        // Left to right: second, first, third.
+        int[] order = [1, 0, 2];
+        for (var slot = 0; slot < order.Length; slot++)
+        {
+            var place = order[slot];
+            var x = (slot - 1) * 124f;
+            var side = place == 0 ? firstSide : otherSide;
+            UiKit.Icon(podium, "Trophy" + (place + 1), "trophy", new Vector2(x, 20f + (side - otherSide) / 2f), side, PlaceColors[place]);
+            var pay = UiKit.Node(podium, "Reward" + (place + 1), UiKit.Centre, new Vector2(x, 20f - otherSide / 2f - 18f), new Vector2(116f, 30f));
+            UiKit.Icon(pay, "Coin", "coin", new Vector2(-32f, 0f), 24f);
+            var amount = UiKit.Label(pay, "Amount", "0", 22f, UiKit.GoldShadow, alignment: TextAnchor.MiddleLeft);
+            amount.WordWrap = false;
+            amount.RectTransform.StretchToParent(42f, 0f, 0f, 0f);
+            amounts[place] = amount;
+        }
+
+        return amounts;
+    }
+
     /// <summary>A coloured ribbon across the card's top with a title.</summary>
     public static void Header(RectTransform card, string title, Color face, Color edge, string? icon = null)
     {

@@ -6,7 +6,9 @@ namespace CubeCarrier.Game;
 /// <summary>The race: its manager with the rival settings, the start and end screens, and the bar on the game screen.</summary>
 internal static class RaceScreensBuilder
 {
-    private const float HandleSide = 30f;
+    private const float HandleSide = 24f;
+    private const float PlayerSide = 32f;
+    private const float TrackY = 9f;
 
     /// <summary>Four rivals, each a little different; all slow down towards the finish, none can reach it.</summary>
     private static readonly (int[] Min, int[] Max)[] s_rivals =
@@ -62,15 +64,28 @@ internal static class RaceScreensBuilder
         var button = board.GameObject.AddComponent<Button>();
         button.TargetGraphic = pill;
         button.Transition = SelectionTransition.Scale;
-        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, 0f), 34f, UiKit.Gold);
+        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, TrackY), 30f, UiKit.Gold);
         var track = UiKit.Box(board, "Track", UiKit.Track.WithAlpha(0.5f), 4f);
-        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(184f, 8f));
-        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, 0f), new Vector2(184f + HandleSide, HandleSide + 8f));
+        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(184f, 8f));
+        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(184f + HandleSide, PlayerSide + 8f));
 
         var template = Bar(lane, "RacerTemplate", HandleSide, UiKit.White, out _);
         template.GameObject.SetActive(false);
-        var player = Bar(lane, "Player", HandleSide + 8f, UiKit.Accent, out var ring);
+        var player = Bar(lane, "Player", PlayerSide, UiKit.Accent, out var ring);
         ring.Color = UiKit.White;
+        YouTag(player.Slider.HandleRect!, PlayerSide);
+
+        // Under the track: the levels done of the target, and how many rivals run.
+        var progress = UiKit.Label(board, "Progress", "0/25 LEVELS", 15f, UiKit.White, alignment: TextAnchor.MiddleLeft);
+        progress.WordWrap = false;
+        progress.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-52f, -19f), new Vector2(120f, 20f));
+        var rivals = UiKit.Label(board, "Rivals", "4 RIVALS", 15f, UiKit.White.WithAlpha(0.8f), alignment: TextAnchor.MiddleRight);
+        rivals.WordWrap = false;
+        rivals.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(60f, -19f), new Vector2(96f, 20f));
+        var details = holder.GameObject.AddComponent<RaceBarDetails>();
+        details.Manager = manager;
+        details.Progress = progress;
+        details.Rivals = rivals;
         manager._racerTemplate = template;
         manager._racerParent = lane;
         manager._player = player;
@@ -79,6 +94,18 @@ internal static class RaceScreensBuilder
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
+    }
+
+    /// <summary>A small "YOU" flag above the player's handle, moving with it.</summary>
+    private static void YouTag(RectTransform handle, float side)
+    {
+        var tag = UiKit.Box(handle, "You", UiKit.Accent, 8f);
+        tag.DropEdge = 2f;
+        tag.DropEdgeColor = UiKit.AccentShadow;
+        tag.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(0f, side / 2f + 9f), new Vector2(40f, 17f));
+        var label = UiKit.Label(tag.RectTransform, "Label", "YOU", 13f, UiKit.White);
+        label.WordWrap = false;
+        label.RectTransform.StretchToParent();
     }
 
     private static Racer Bar(RectTransform lane, string name, float side, Color ink, out Image ring)
@@ -107,20 +134,20 @@ internal static class RaceScreensBuilder
 
     private static void BuildStartScreen(RectTransform canvas, RaceModeManager manager)
     {
-        var popup = ModeScreenParts.Popup(canvas, "RaceStartScreen", new Vector2(440f, 560f),
+        var popup = ModeScreenParts.Popup(canvas, "RaceStartScreen", new Vector2(440f, 580f),
             RaceModeManager.StartScreenOpenState, RaceModeManager.StartScreenCloseState, out var card);
         ModeScreenParts.Header(card, "RACE", UiKit.Gold, UiKit.GoldShadow, "trophy");
-        ModeScreenParts.Line(card, "Lead", "Race your rivals to the finish!", 26f, new Vector2(0f, -130f), new Vector2(410f, 44f));
-        var podium = UiKit.Node(card, "Podium", UiKit.Top, new Vector2(0f, -220f), new Vector2(360f, 110f));
-        for (var i = 0; i < PlacementTexts.PodiumPlaces; i++)
-        {
-            var x = (i - 1) * 120f;
-            UiKit.Icon(podium, "Trophy" + (i + 1), "trophy", new Vector2(x, 14f), i == 0 ? 80f : 64f, ModeScreenParts.PlaceColors[i]);
-        }
+        var rivals = ModeScreenParts.Line(card, "Rivals", "You vs 4 rivals", 26f, new Vector2(0f, -126f), new Vector2(410f, 40f));
+        var rewards = ModeScreenParts.RewardPodium(card, "Podium", -222f, 76f, 58f);
+        var details = popup.GameObject.AddComponent<OfferDetails>();
+        details.RewardTexts = rewards;
+        details.RivalsText = rivals;
+        details.Rewards = () => manager.raceRewards;
+        details.RivalCount = () => manager._racerCount;
 
-        var required = ModeScreenParts.Line(card, "Required", "COMPLETE 25 LEVELS TO GET REWARDS", 26f, new Vector2(0f, -318f), new Vector2(380f, 70f), UiKit.InkSoft);
+        var required = ModeScreenParts.Line(card, "Required", "COMPLETE 25 LEVELS TO GET REWARDS", 26f, new Vector2(0f, -332f), new Vector2(380f, 70f), UiKit.InkSoft);
         var clock = UiKit.Box(card, "TimeLeft", UiKit.Pill, 22f);
-        clock.RectTransform.Place(UiKit.Top, UiKit.Centre, new Vector2(0f, -386f), new Vector2(180f, 46f));
+        clock.RectTransform.Place(UiKit.Top, UiKit.Centre, new Vector2(0f, -400f), new Vector2(180f, 46f));
         var timeLeft = UiKit.Label(clock.RectTransform, "Text", "5H 59M", 26f, UiKit.White);
         timeLeft.WordWrap = false;
         timeLeft.RectTransform.StretchToParent();

@@ -35,7 +35,12 @@ public sealed class MoneyCounter : Behaviour
 
     private void Show(float value)
     {
+        var counting = _count is { IsActive: true } && Math.Round(value) != Math.Round(_shown);
         _shown = value;
         _text.SetNumber(Math.Round(value)); // halves to even
+        if (counting)
+        {
+            GameSounds.CoinCounted(Scene.Time.UnscaledTimeSinceStart);
+        }
     }
 }

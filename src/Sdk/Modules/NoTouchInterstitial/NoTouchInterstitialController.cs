@@ -201,21 +201,33 @@ public sealed class NoTouchInterstitialController : Behaviour
     }
 
     /// <summary>
-    /// Shows the interstitial and listens for its display only when a show really starts (the mediation may refuse
-    /// it), and only once, so an ordinary interstitial shown later never counts as this one.
+    /// Shows the interstitial listening for its display from before the call, since a mediation may put the ad on
+    /// screen inside it. A show the mediation refuses (nothing starts) drops the listener at once, so an ordinary
+    /// interstitial shown later never counts as this one.
     /// </summary>
     private void ShowAd()
     {
         _showStarted = false;
+        SubscribeDisplay();
         MorvaneSDK.AddListener(Int.ON_JUST_BEFORE_AD_START, _onShowStarting!);
         MorvaneSDK.ShowInterstitialAdGapless(IMPRESSION_SOURCE);
         MorvaneSDK.RemoveListener(Int.ON_JUST_BEFORE_AD_START, _onShowStarting!);
-        if (_showStarted && !_displaySubscribed)
+        if (!_showStarted)
         {
-            _displaySubscribed = true;
-            MorvaneSDK.AddListener(Int.ON_AD_DISPLAYED_EVENT, _onIntDisplayed!);
-            MorvaneSDK.AddListener(Int.ON_AD_DISPLAY_FAILED_EVENT, _onDisplayFailed!);
+            UnsubscribeDisplay();
         }
+    }
+
+    private void SubscribeDisplay()
+    {
+        if (_displaySubscribed)
+        {
+            return;
+        }
+
+        _displaySubscribed = true;
+        MorvaneSDK.AddListener(Int.ON_AD_DISPLAYED_EVENT, _onIntDisplayed!);
+        MorvaneSDK.AddListener(Int.ON_AD_DISPLAY_FAILED_EVENT, _onDisplayFailed!);
     }
 
     private void OnShowStarting() => _showStarted = true;

@@ -114,7 +114,13 @@ public static partial class MorvaneAppTracking
         _lastSentEstLTV = Math.Clamp(EstimateThresholds.ToThousandths(stored), EstimateThresholds.NoneSent, EstimateThresholds.Largest);
         _lastSentLoaded = true;
         _timer = new Timer().SetDuration(float.MaxValue).Start();
-        OnEstimateChanged();
+
+        // Revenue that came before the tracker started reaches its thresholds now; with none, nothing is sent
+        // (the first threshold, 0.000, goes out with the first revenue).
+        if (Total() > 0d)
+        {
+            OnEstimateChanged();
+        }
     }
 
     private static void OnCustomEvent(object data)
@@ -310,8 +316,7 @@ public static partial class MorvaneAppTracking
     /// <summary>The total of the per-format sums, and every threshold it has newly reached (Firebase only, each once ever).</summary>
     private static void OnEstimateChanged()
     {
-        var total = Math.Max(0d, StoredNumber(EST_LTV_INT, 0d)) + Math.Max(0d, StoredNumber(EST_LTV_RV, 0d)) +
-                    Math.Max(0d, StoredNumber(EST_LTV_BANNER, 0d));
+        var total = Total();
         UserData.Save(EST_LTV_ALL, total);
         MorvaneSDK.UpdateUserProperty(EST_LTV_ALL, total);
         if (!_lastSentLoaded)
@@ -326,6 +331,9 @@ public static partial class MorvaneAppTracking
             UserData.Save(LAST_SENT_EST_LTV, threshold / 1000d);
         }
     }
+
+    private static double Total() => Math.Max(0d, StoredNumber(EST_LTV_INT, 0d)) + Math.Max(0d, StoredNumber(EST_LTV_RV, 0d)) +
+                                     Math.Max(0d, StoredNumber(EST_LTV_BANNER, 0d));
 
     /// <summary>A stored number; a value that is not a finite number (a hand-edited file) is logged and read as the default.</summary>
     internal static double StoredNumber(string key, double defaultValue)

@@ -5,7 +5,8 @@ namespace Morvane.Sdk;
 /// <summary>
 /// Adjust stand-in: every call becomes a line of adjust.jsonl in the data folder. The attribution arrives the
 /// frame after the start ("Attribution.Tracker" / "Attribution.Campaign" settings, organic by default); the
-/// advertising id comes from "Attribution.AdvertisingId" (empty by default, which marks it unusable).
+/// advertising id is the install's identifier (kept in the data folder), unless "Attribution.AdvertisingId" names
+/// one (the zero id marks it unusable).
 /// </summary>
 public sealed class LocalAttribution : IAttributionVendor
 {
@@ -49,8 +50,11 @@ public sealed class LocalAttribution : IAttributionVendor
     public void GetAdvertisingId(Action<string?> onAnswer)
     {
         ArgumentNullException.ThrowIfNull(onAnswer);
-        MainThread.Post(() => onAnswer(_advertisingId));
+        MainThread.Post(() => onAnswer(_advertisingId.Length > 0 ? _advertisingId : InstallId()));
     }
+
+    private static string? InstallId() =>
+        Scene.Active is { } scene ? InstallIdentifier.Get(scene.App.DataFolder, scene.Outside) : null;
 
     public void TrackEvent(VendorTrackingEvent trackingEvent)
     {

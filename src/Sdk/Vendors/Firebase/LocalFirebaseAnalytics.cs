@@ -3,7 +3,7 @@ namespace Morvane.Sdk;
 /// <summary>Firebase analytics stand-in: every call becomes a line of firebase.jsonl in the data folder.</summary>
 public sealed class LocalFirebaseAnalytics : IFirebaseAnalytics
 {
-    private const string Journal = "firebase.jsonl";
+    public const string Journal = "firebase.jsonl";
 
     public bool CollectionEnabled { get; private set; }
 

@@ -48,21 +48,37 @@ public sealed record AdSimulationSettings
     public static AdSimulationSettings FromScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (key, value) in scene.Settings.Values)
-        {
-            if (key.StartsWith("Ads.", StringComparison.OrdinalIgnoreCase))
-            {
-                values[key] = value;
-            }
-        }
-
+        // "--ads key=value" wins over the settings; keys of either are matched without regard to case.
+        var fromOption = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (key, value) in StandInSettings.Pairs(StandInSettings.Option(scene.Context.Arguments, CommandLineOption), CommandLineOption))
         {
-            values["Ads." + key] = value;
+            fromOption["Ads." + key] = value;
         }
 
-        string? Get(string key) => values.TryGetValue(key, out var v) ? v : null;
+        var settings = scene.Settings;
+        string? Get(string key)
+        {
+            if (fromOption.TryGetValue(key, out var given))
+            {
+                return given;
+            }
+
+            if (settings.Has(key))
+            {
+                return settings.GetString(key);
+            }
+
+            foreach (var (name, value) in settings.Values)
+            {
+                if (string.Equals(name, key, StringComparison.OrdinalIgnoreCase))
+                {
+                    return value;
+                }
+            }
+
+            return null;
+        }
+
         var d = new AdSimulationSettings();
         return new AdSimulationSettings
         {

@@ -1,0 +1,98 @@
+using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
+
+namespace CubeCarrier.Game.Tests.Modes;
+
+/// <summary>What a player reads on a race and a cube rush: who they are, how far they are, how many race them and what it pays.</summary>
+public class ModeReadabilityTests
+{
+    private const string RaceCard = "Canvas/RaceStartScreen/Panel/";
+    private const string RushCard = "Canvas/CubeRushStartScreen/Panel/";
+    private const string RushMenu = "Canvas/CubeRushProgressMenu/Panel/";
+    private const string Bar = "Canvas/GameScreen/RaceBar/";
+
+    private static string TextAt(ModeRig rig, string path) => rig.Game.Scene.Find(path)!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void TheRaceOfferShowsTheRemoteRewardsAndTheRivalsAndTheBarShowsTheLevelsDone()
+    {
+        using var rig = new ModeRig(new Dictionary<string, object>
+        {
+            ["RM_EnableRaceMode"] = true,
+            ["CR_EnableCubeRush"] = false,
+            ["RM_LevelsToFinishRace"] = 12,
+            ["RM_Rewards"] = "2000,800,300",
+        }, levelIndex: 3);
+
+        Assert.True(rig.IsOpen("RaceStartScreen"));
+        Assert.Equal("COMPLETE 12 LEVELS TO GET REWARDS", TextAt(rig, RaceCard + "Required"));
+        Assert.Equal(["2000", "800", "300"], [.. Enumerable.Range(1, 3).Select(p => TextAt(rig, RaceCard + $"Podium/Reward{p}/Amount"))]);
+        Assert.Equal("You vs 4 rivals", TextAt(rig, RaceCard + "Rivals"));
+
+        rig.Tap(ModeRig.RaceStart);
+        rig.Host.StepSeconds(0.6f);
+        var you = rig.Game.Scene.Find(Bar + "Board/Racers/Player/HandleArea/Handle/You/Label")!;
+        Assert.True(you.ActiveInHierarchy);
+        Assert.Equal("YOU", you.GetComponent<Text>()!.Value);
+        Assert.Equal("0/12 LEVELS", TextAt(rig, Bar + "Board/Progress"));
+        Assert.Equal("4 RIVALS", TextAt(rig, Bar + "Board/Rivals"));
+
+        rig.CollectAll();
+        rig.Host.StepSeconds(1f);
+        Assert.Equal("1/12 LEVELS", TextAt(rig, Bar + "Board/Progress"));
+    }
+
+    [Fact]
+    public void TheRushOfferShowsTheRemoteRewardsAndItsStandingsShowThePlayersCubesOfTheTarget()
+    {
+        using var rig = new ModeRig(new Dictionary<string, object>
+        {
+            ["CR_EnableCubeRush"] = true,
+            ["RM_EnableRaceMode"] = false,
+            ["CR_CubesToFinishRush"] = 40,
+            ["CR_CubeRushRewards"] = "900,450",
+        }, levelIndex: 1);
+
+        Assert.True(rig.IsOpen("CubeRushStartScreen"));
+        Assert.Equal("Collect 40 Cubes before others to win surprise rewards", TextAt(rig, RushCard + "Info"));
+        // A place the remote list leaves out pays nothing, and says so.
+        Assert.Equal(["900", "450", "0"], [.. Enumerable.Range(1, 3).Select(p => TextAt(rig, RushCard + $"Podium/Reward{p}/Amount"))]);
+        Assert.Equal("You vs 3 rivals", TextAt(rig, RushCard + "Rivals"));
+
+        rig.Tap(ModeRig.RushStart);
+        rig.Host.StepSeconds(0.6f);
+        for (var i = 1; i <= 3; i++)
+        {
+            rig.Flow.LevelScore = i;
+        }
+
+        rig.Rush.OpenProgressMenu();
+        rig.Host.StepSeconds(1f);
+        Assert.True(rig.IsOpen("CubeRushProgressMenu"));
+        Assert.Equal("You: 3/40 cubes", TextAt(rig, RushMenu + "Progress"));
+        Assert.Equal("You", TextAt(rig, RushMenu + "Rows/Player/Name"));
+        Assert.Equal(["900", "450", "0"], [.. Enumerable.Range(1, 3).Select(p => TextAt(rig, RushMenu + $"Rewards/Place{p}/Amount"))]);
+    }
+
+    [Theory]
+    [InlineData("race-started")]
+    [InlineData("rush-started")]
+    public void TheModesJustStartedOpenByName(string name)
+    {
+        using var rig = new GameRig();
+        rig.WaitForOverlay();
+        Assert.True(OpenableScreens.Open(rig.Scene, name));
+        rig.Host.StepSeconds(4f);
+        if (name == "race-started")
+        {
+            Assert.True(RaceModeManager.Instance!.IsRaceActive);
+            Assert.True(RaceModeManager.Instance.IsRaceBarShown);
+            Assert.Equal(LevelManager.FlowState.Playing, LevelManager.Instance.State);
+        }
+        else
+        {
+            Assert.True(CubeRushModeManager.Instance!.IsRushActive);
+            Assert.True(rig.Scene.Find("Canvas/CubeRushProgressMenu")!.GetComponent<ModePopup>()!.IsOpen);
+        }
+    }
+}
