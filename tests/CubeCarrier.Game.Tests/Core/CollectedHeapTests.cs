@@ -21,7 +21,7 @@ public class CollectedHeapTests
             s.SetInt("CurrentLevelIndex", 5);
             s.SetInt("GameLevel", 5);
             s.SetInt("TutorialFinishedFirstTime", 1);
-        });
+        }, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the heap
         rig.WaitForOverlay();
         var level = rig.Flow.CurrentLevel!;
         level.ActivateCollectibles();
@@ -41,6 +41,15 @@ public class CollectedHeapTests
     {
         var angle = index * 2f * MathF.PI / count;
         return new Vector3(radius * MathF.Cos(angle), height, radius * MathF.Sin(angle));
+    }
+
+    /// <summary>A drag that takes the menu away (that press does not steer); the next press steers.</summary>
+    private static void StartPlay(GameRig rig)
+    {
+        var at = rig.ScreenOf(rig.Carrier.Transform.Position);
+        rig.Host.Drag(at, at + new Vector2(0f, -20f), 0.1f);
+        rig.Host.StepSeconds(0.2f);
+        Assert.Equal(GameState.Play, GameManager.Instance.GameState);
     }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
@@ -79,6 +88,7 @@ public class CollectedHeapTests
         using var __ = rig;
         var centre = rig.Magnet.startPosition;
         var body = rig.Carrier.Body;
+        StartPlay(rig);
         body.Position = new Vector3(0f, body.Position.Y, centre.Z - RingRadius - 3f);
         rig.Host.Step();
 
@@ -129,7 +139,7 @@ public class CollectedHeapTests
             s.SetInt("CurrentLevelIndex", 5);
             s.SetInt("GameLevel", 5);
             s.SetInt("TutorialFinishedFirstTime", 1);
-        });
+        }, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the heap
         using var _ = rig;
         rig.WaitForOverlay();
         var level = rig.Flow.CurrentLevel!;

@@ -23,7 +23,7 @@ public class BonusCarrierFieldTests
             s.SetInt("GameLevel", 4);
             s.SetInt("TutorialFinishedFirstTime", 1);
             s.SetInt("BonusLevelIndex", 0);
-        });
+        }, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the bonus carrier
         rig.WaitForOverlay();
         rig.Flow.LevelScore = rig.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.StepUntil(() => rig.Flow.isBonusLevel, 5f, "the bonus series");
@@ -60,6 +60,11 @@ public class BonusCarrierFieldTests
         var wallMiddle = new Vector3(side * 3.25f, 0f, CornerCut - 3.25f);
         var start = wallMiddle - outwards * 2.5f;
         var body = rig.Carrier.Body;
+        // The drag that closes the bonus intro (that press does not steer); the next press steers.
+        var at = rig.ScreenOf(body.Position);
+        rig.Host.Drag(at, at + new Vector2(0f, -20f), 0.1f);
+        rig.StepUntil(() => !UIManager.Instance.BonusLevelScreen.ActiveSelf, 2f, "the bonus intro to close");
+        Assert.Equal(GameState.Play, GameManager.Instance.GameState);
         body.Position = start with { Y = body.Position.Y };
         rig.Host.Step();
         var direction = Vector3.Transform(outwards, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
