@@ -177,6 +177,7 @@ public sealed class InGameConsoleViewManager : Behaviour
             return;
         }
 
+        Console.TakesCallerTraces = true;
         BuildView(Console);
         InGameConsole.OpenMainThreadQueue();
         Instance = this;

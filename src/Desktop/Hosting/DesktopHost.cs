@@ -136,7 +136,7 @@ internal static class DesktopHost
 
                 if (!_args.Sandbox)
                 {
-                    _recorder = DesktopRecording.Start(scene, _args, _desktop);
+                    _recorder = DesktopRecording.Start(scene, _args, _desktop, _game.Assemblies);
                 }
 
                 core.Boot(_game);

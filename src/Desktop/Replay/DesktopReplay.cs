@@ -44,6 +44,18 @@ internal static class DesktopReplay
             return Refuse($"--replay {file}: recorded in the time zone \"{header.TimeZoneId}\", which this machine does not know");
         }
 
+        var game = GameRoot.Game(header.HostOption(DesktopRecording.DemoOption) == "true", header.HostOption(DesktopRecording.OpenOption));
+        try
+        {
+            var secrets = ReplaySecrets.Resolve(header, args.Settings, AppInfo.FindContentFolder(), SecretSettings.Declared(game.Assemblies));
+            log = log.WithSettings(secrets);
+            header = log.Header;
+        }
+        catch (ReplayFormatException e)
+        {
+            return Refuse($"--replay {file}: {e.Message}");
+        }
+
         var data = Path.GetFullPath(args.DataDirectory ?? Path.Combine(Path.GetTempPath(), "cubecarrier-replay-" + Guid.NewGuid().ToString("N")));
         if (Directory.Exists(data) && Directory.EnumerateFileSystemEntries(data).Any())
         {
@@ -51,7 +63,6 @@ internal static class DesktopReplay
         }
 
         Console.WriteLine($"Replaying {file}: {log.Frames.Count} frames recorded {new DateTime(header.StartUtcTicks, DateTimeKind.Utc):yyyy-MM-dd HH:mm:ss} UTC, seed {header.Seed}; data folder {data}");
-        var game = GameRoot.Game(header.HostOption(DesktopRecording.DemoOption) == "true", header.HostOption(DesktopRecording.OpenOption));
         if (args.Headless)
         {
             return PlayHeadless(log, data, version, game);

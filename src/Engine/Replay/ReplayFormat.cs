@@ -8,7 +8,8 @@ namespace CubeCarrier.Engine;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    /// <summary>2: the header ends with the secret settings' digests.</summary>
+    public const int Version = 2;
 
     public const string Extension = ".ccreplay";
 

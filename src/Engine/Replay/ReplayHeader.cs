@@ -53,6 +53,31 @@ public sealed class ReplayHeader
     /// <summary>The data folder's saves the run started from.</summary>
     public IReadOnlyList<ReplaySave> Saves { get; init; } = [];
 
+    /// <summary>
+    /// The settings of the run that hold secrets (given on the command line or in the data folder's settings file),
+    /// as name and SHA-256 of the value (<see cref="SecretSettings.Digest"/>): the value itself is never stored, and
+    /// a replay needs it given again (<see cref="ReplaySecrets"/>).
+    /// </summary>
+    public IReadOnlyList<KeyValuePair<string, string>> SecretSettings { get; init; } = [];
+
+    /// <summary>The same header with more settings after its own (the secrets a replay was given back).</summary>
+    public ReplayHeader WithSettings(IEnumerable<KeyValuePair<string, string>> more) => new()
+    {
+        GameVersion = GameVersion,
+        ContentFingerprint = ContentFingerprint,
+        Seed = Seed,
+        StartUtcTicks = StartUtcTicks,
+        TimeZoneId = TimeZoneId,
+        ScreenWidth = ScreenWidth,
+        ScreenHeight = ScreenHeight,
+        FixedDeltaTime = FixedDeltaTime,
+        Settings = [.. Settings, .. more],
+        Arguments = Arguments,
+        HostOptions = HostOptions,
+        Saves = Saves,
+        SecretSettings = SecretSettings,
+    };
+
     /// <summary>The value of a host option, or null.</summary>
     public string? HostOption(string name)
     {
@@ -79,4 +104,8 @@ public sealed class ReplayLog
 
     /// <summary>Null when the recording stopped without its end (the process died).</summary>
     public ReplayEnd? End { get; init; }
+
+    /// <summary>The same recording with more settings in its header (the secrets a replay was given back).</summary>
+    public ReplayLog WithSettings(IEnumerable<KeyValuePair<string, string>> more) =>
+        new() { Header = Header.WithSettings(more), Frames = Frames, Events = Events, End = End };
 }

@@ -216,6 +216,8 @@ public static class ReplayReader
                 saves.Add(new ReplaySave(path, data));
             }
 
+            var secrets = ReadPairs();
+
             return new ReplayHeader
             {
                 GameVersion = version,
@@ -230,6 +232,7 @@ public static class ReplayReader
                 Arguments = arguments,
                 HostOptions = options,
                 Saves = saves,
+                SecretSettings = secrets,
             };
         }
 

@@ -11,6 +11,9 @@ public static class SaveSnapshot
     /// <summary>The data folder's own folder of recordings.</summary>
     public const string ReplayFolder = "replays";
 
+    /// <summary>The player's own settings file in the data folder: read by a run, never written by one.</summary>
+    public const string UserSettingsFile = "settings.json";
+
     private static readonly string[] NotSaves = [".jsonl", ".png", ".tmp", ReplayFormat.Extension];
 
     public static List<ReplaySave> Capture(string dataFolder, long maxBytes = ReplayFormat.MaxSaveBytes)
@@ -62,12 +65,20 @@ public static class SaveSnapshot
         }
     }
 
-    /// <summary>One digest per save ("save:NAME" = SHA-256 in hex), in path order.</summary>
+    /// <summary>
+    /// One digest per save ("save:NAME" = SHA-256 in hex), in path order. The player's settings file is left out: a
+    /// run does not write it, and a recording keeps it without its secrets.
+    /// </summary>
     public static List<KeyValuePair<string, string>> Digests(string dataFolder)
     {
         var digests = new List<KeyValuePair<string, string>>();
         foreach (var save in Capture(dataFolder, long.MaxValue))
         {
+            if (save.Path == UserSettingsFile)
+            {
+                continue;
+            }
+
             digests.Add(new("save:" + save.Path, Convert.ToHexString(SHA256.HashData(save.Bytes))));
         }
 

@@ -20,8 +20,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? S
 /// </summary>
 public static class Log
 {
+    /// <summary>What a redacted value is written as.</summary>
+    public const string RedactedText = "****";
+
+    // Values shorter than this are not worth hiding and would blank out ordinary words.
+    private const int MinRedactedLength = 4;
+
     private static readonly object SinkLock = new();
     private static ILogSink[] _sinks = [];
+    private static string[] _redacted = [];
 
     /// <summary>Raised for every entry on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageReceivedThreaded;
@@ -42,6 +49,55 @@ public static class Log
         lock (SinkLock)
         {
             _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    /// <summary>
+    /// A secret (a key, a token) that no log line may show: from now on it is replaced by <see cref="RedactedText"/>
+    /// in every message and stack before listeners and sinks see it. Any thread.
+    /// </summary>
+    public static void Redact(string? value)
+    {
+        if (value == null || value.Length < MinRedactedLength)
+        {
+            return;
+        }
+
+        lock (SinkLock)
+        {
+            if (Array.IndexOf(_redacted, value) < 0)
+            {
+                // Longest first, so a secret that holds another is hidden whole.
+                var next = new string[_redacted.Length + 1];
+                _redacted.CopyTo(next, 0);
+                next[^1] = value;
+                Array.Sort(next, static (a, b) => b.Length.CompareTo(a.Length));
+                _redacted = next;
+            }
+        }
+    }
+
+    /// <summary>The text with every registered secret replaced.</summary>
+    public static string Redacted(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var secrets = Volatile.Read(ref _redacted);
+        foreach (var secret in secrets)
+        {
+            if (text.Contains(secret, StringComparison.Ordinal))
+            {
+                text = text.Replace(secret, RedactedText, StringComparison.Ordinal);
+            }
+        }
+
+        return text;
+    }
+
+    internal static void ForgetRedactionsForTests()
+    {
+        lock (SinkLock)
+        {
+            _redacted = [];
         }
     }
 
@@ -79,7 +135,14 @@ public static class Log
 
     private static void Write(LogLevel level, string? message, string? trace)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, trace, Environment.CurrentManagedThreadId);
+        var text = message ?? string.Empty;
+        if (Volatile.Read(ref _redacted).Length > 0)
+        {
+            text = Redacted(text);
+            trace = trace == null ? null : Redacted(trace);
+        }
+
+        var entry = new LogEntry(level, text, trace, Environment.CurrentManagedThreadId);
         try
         {
             MessageReceivedThreaded?.Invoke(entry);

@@ -71,6 +71,12 @@ public sealed class RecordingUrlOpener : IUrlOpener
 /// <summary>Starts the system's browser with the address as a single argument, never through a shell.</summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
+    private readonly string _program;
+
+    /// <param name="program">The program handed the address; null: the platform's own (xdg-open, open, explorer.exe).</param>
+    public SystemUrlOpener(string? program = null) =>
+        _program = program ?? (OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+
     public bool Open(string url)
     {
         using var process = Start(url);
@@ -127,7 +133,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         });
     }
 
-    private static Process? Start(string url)
+    private Process? Start(string url)
     {
         if (!UrlPolicy.IsWebAddress(url))
         {
@@ -137,12 +143,16 @@ public sealed class SystemUrlOpener : IUrlOpener
 
         try
         {
-            var psi = OperatingSystem.IsWindows()
-                ? new ProcessStartInfo("explorer.exe")
-                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+            var psi = new ProcessStartInfo(_program);
             psi.ArgumentList.Add(new Uri(url).AbsoluteUri);
             psi.UseShellExecute = false;
             return Process.Start(psi);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // The program is missing or may not run: a machine without a browser, not a fault of the game.
+            Log.Warning($"No browser could be started for {url}: {_program} ({e.Message})");
+            return null;
         }
         catch (Exception e)
         {

@@ -121,7 +121,7 @@ public class ReplayReaderFuzzTests
         var bytes = Recording();
         bytes[8] = 9;
         var error = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(bytes));
-        Assert.Equal("a replay of format 9; this build plays format 1", error.Message);
+        Assert.Equal("a replay of format 9; this build plays format 2", error.Message);
     }
 
     [Theory]

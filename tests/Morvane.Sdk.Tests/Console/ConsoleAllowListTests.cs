@@ -8,6 +8,30 @@ public sealed class ConsoleAllowListTests : SdkTest
     private const string AbcHash = "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad";
     private const string ZeroId = "00000000-0000-0000-0000-000000000000";
 
+    /// <summary>The identifier a fresh install of a run with this seed answers the console with.</summary>
+    private string FreshIdentifier(int seed)
+    {
+        var folder = NewFolder();
+        var host = Boot(dataFolder: folder, configure: o => o.Seed = seed);
+        string? id = null;
+        MorvaneAdjust.GetGoogleAdId(v => id = v);
+        host.Step();
+        Shutdown(host);
+        Assert.NotNull(id);
+        Assert.Equal(id, File.ReadAllText(Path.Combine(folder, CubeCarrier.Engine.InstallIdentifier.FileName)));
+        return id!;
+    }
+
+    [Fact]
+    public void Fresh_installs_run_with_the_same_seed_get_different_identifiers()
+    {
+        var first = FreshIdentifier(5);
+        var second = FreshIdentifier(5);
+
+        Assert.True(Guid.TryParseExact(first, "D", out _));
+        Assert.NotEqual(first, second);
+    }
+
     [Fact]
     public void The_hash_is_sha256_of_the_utf8_bytes_in_lowercase_hex() =>
         Assert.Equal(AbcHash, InGameConsoleConfigObject.Hash("abc"));

@@ -126,6 +126,92 @@ public sealed class ConsoleCaptureTests : SdkTest
         Assert.Equal(expected, messages);
     }
 
+    public enum Level
+    {
+        Info,
+        Warning,
+        Error,
+        Assert,
+    }
+
+    [ExpectsLoggedException] // the failed assertion's row
+    [Theory]
+    [InlineData(Level.Info)]
+    [InlineData(Level.Warning)]
+    [InlineData(Level.Error)]
+    [InlineData(Level.Assert)]
+    public void Every_type_without_a_stack_of_its_own_gets_its_caller_s(Level level)
+    {
+        var console = new InGameConsole.InGameConsole { TakesCallerTraces = true };
+        console.Attach();
+        InGameConsoleConfig.StopAfterAnyException = false;
+        LogFromHere(level);
+        console.Detach();
+
+        Assert.True(console.TryGetLogItem(0, out var entry));
+        Assert.StartsWith("   at " + typeof(ConsoleCaptureTests).FullName + "." + nameof(LogFromHere) + "(Level level)", entry.StackTrace, StringComparison.Ordinal);
+        Assert.Contains(nameof(Every_type_without_a_stack_of_its_own_gets_its_caller_s), entry.StackTrace, StringComparison.Ordinal);
+        Assert.Contains(nameof(ConsoleCaptureTests) + ".cs:", entry.StackTrace, StringComparison.Ordinal);
+    }
+
+    [ExpectsLoggedException]
+    [Fact]
+    public void An_exception_keeps_its_own_stack()
+    {
+        var console = new InGameConsole.InGameConsole { TakesCallerTraces = true };
+        console.Attach();
+        var thrown = Thrown();
+        Log.Exception(thrown, "context");
+        console.Detach();
+
+        Assert.True(console.TryGetLogItem(0, out var entry));
+        Assert.Equal(thrown.ToString(), entry.StackTrace);
+    }
+
+    [Fact]
+    public void Before_the_install_may_open_the_console_no_stack_is_taken()
+    {
+        var console = new InGameConsole.InGameConsole();
+        console.Attach();
+        LogFromHere(Level.Warning);
+        console.Detach();
+
+        Assert.True(console.TryGetLogItem(0, out var entry));
+        Assert.Equal(string.Empty, entry.StackTrace);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void LogFromHere(Level level)
+    {
+        switch (level)
+        {
+            case Level.Info:
+                Log.Info("here");
+                break;
+            case Level.Warning:
+                Log.Warning("here");
+                break;
+            case Level.Error:
+                Log.Error("here");
+                break;
+            default:
+                Log.Assert(false, "here");
+                break;
+        }
+    }
+
+    private static InvalidOperationException Thrown()
+    {
+        try
+        {
+            throw new InvalidOperationException("boom");
+        }
+        catch (InvalidOperationException e)
+        {
+            return e;
+        }
+    }
+
     [Fact]
     public void A_dormant_console_frees_its_list_and_stores_nothing_more()
     {
