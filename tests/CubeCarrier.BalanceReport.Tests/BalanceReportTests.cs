@@ -1,3 +1,4 @@
+using CubeCarrier.Game;
 using CubeCarrier.Tools.BalanceReport;
 
 namespace CubeCarrier.BalanceReport.Tests;

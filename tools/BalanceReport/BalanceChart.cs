@@ -1,3 +1,4 @@
+using CubeCarrier.Game;
 using ScottPlot;
 
 namespace CubeCarrier.Tools.BalanceReport;

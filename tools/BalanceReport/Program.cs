@@ -1,3 +1,4 @@
+using CubeCarrier.Game;
 using System.Globalization;
 
 namespace CubeCarrier.Tools.BalanceReport;

@@ -44,9 +44,9 @@ internal static class Launcher
             return Refuse(machine, noDisplay, usage: null);
         }
 
-        if (commandLine.Demo)
+        if (commandLine.WantsThrowawayData)
         {
-            if (DemoFolderProblem(commandLine.DataDirectory, machine) is { } notThere)
+            if (commandLine.Demo && DemoFolderProblem(commandLine.DataDirectory, machine) is { } notThere)
             {
                 return Refuse(machine, notThere, Usage());
             }
@@ -54,7 +54,10 @@ internal static class Launcher
             if (commandLine.DataDirectory == null)
             {
                 commandLine = commandLine.WithDataDirectory(Path.Combine(machine.TempFolder, "cubecarrier-demo-" + Guid.NewGuid().ToString("N")));
-                machine.Output.WriteLine($"--demo plays in a fresh data folder: {commandLine.DataDirectory}");
+                if (commandLine.Demo || commandLine.EditsLevels)
+                {
+                    machine.Output.WriteLine($"{(commandLine.Demo ? "--demo" : "--edit")} plays in a fresh data folder: {commandLine.DataDirectory}");
+                }
             }
         }
 
