@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Desktop.Hosting;
 using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Engine;
@@ -13,7 +14,8 @@ namespace CubeCarrier.Desktop;
 internal static class GameRoot
 {
     /// <summary>The names <c>--open</c> takes, each with what it opens.</summary>
-    public static IEnumerable<(string Name, string Description)> ScreenNames => ShippedGame.ScreenNames;
+    public static IEnumerable<(string Name, string Description)> ScreenNames =>
+        ShippedGame.ScreenNames.Append((EditorRoot.ScreenName, "the level editor with a new level (as --edit)")).OrderBy(s => s.Item1, StringComparer.Ordinal);
 
     public static HostedGame Game(HostCommandLine args)
     {

@@ -134,7 +134,8 @@ internal static class DesktopHost
                     }, _replay);
                 }
 
-                if (!_args.Sandbox)
+                // The editor's keys are not part of a replay: its runs are not recorded.
+                if (!_args.Sandbox && !_args.EditsLevels)
                 {
                     _recorder = DesktopRecording.Start(scene, _args, _desktop, _game.Assemblies);
                 }
@@ -175,8 +176,10 @@ internal static class DesktopHost
                             HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Submit));
                             break;
                         case KeyboardKey.Escape:
-                            // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
-                            quit |= !HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss));
+                            // Escape first closes a test ad or dialog of the SDK's stand-ins, then goes to the scene
+                            // (the level editor's play comes back), then quits.
+                            quit |= !HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss))
+                                && !KeyForwarding.Forward(scene, key);
                             break;
                         case KeyboardKey.Backspace:
                             HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Backspace));
@@ -192,6 +195,9 @@ internal static class DesktopHost
                             break;
                         case KeyboardKey.F12:
                             _platform.ScreenshotPath = ScreenCapture.NextPath(_context.App.DataFolder, _context.Clock);
+                            break;
+                        default:
+                            KeyForwarding.Forward(scene, key);
                             break;
                     }
                 }

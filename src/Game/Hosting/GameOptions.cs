@@ -40,6 +40,12 @@ public sealed class GameOptions
     /// <summary>What the runner adds to the built scene (the demo player, a test crash), or null.</summary>
     public Action<Scene>? AddToScene { get; set; }
 
+    /// <summary>
+    /// A level from outside the packs, played in its slot of the normal pack and started there (<see cref="LevelTryOut"/>:
+    /// the level editor, its proofs, <c>--level FILE</c>); null: the packs as shipped.
+    /// </summary>
+    public LevelData? TryOut { get; set; }
+
     /// <summary>A copy, for a second launch of the same game (the data folder and every value kept).</summary>
     public GameOptions Copy()
     {
@@ -53,6 +59,7 @@ public sealed class GameOptions
             Open = Open,
             AddToScene = AddToScene,
             Outside = Outside,
+            TryOut = TryOut,
         };
         foreach (var (key, value) in Remote)
         {

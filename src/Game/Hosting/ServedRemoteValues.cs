@@ -17,7 +17,7 @@ public static class ServedRemoteValues
     public static string File(string contentFolder, IReadOnlyDictionary<string, object> overrides)
     {
         ArgumentNullException.ThrowIfNull(overrides);
-        var json = Merge(System.IO.File.ReadAllText(Path.Combine(contentFolder, RemoteConfigSource.DefaultFile)), overrides);
+        var json = Merge(CubeCarrier.Engine.BoundedFile.ReadText(Path.Combine(contentFolder, RemoteConfigSource.DefaultFile), CubeCarrier.Engine.ContentFiles.MaxResourceBytes), overrides);
         var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..16];
         var folder = Path.Combine(Path.GetTempPath(), "cubecarrier-remote-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);

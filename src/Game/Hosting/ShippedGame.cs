@@ -33,10 +33,11 @@ public static class ShippedGame
     {
         var open = options?.Open;
         var add = options?.AddToScene;
+        var tryOut = options?.TryOut;
         return new HostedGame(
             scene =>
             {
-                GameSceneBuilder.Build(scene);
+                GameSceneBuilder.Build(scene, tryOut);
                 add?.Invoke(scene);
             },
             Assemblies,

@@ -26,7 +26,8 @@ internal sealed class ModeRig : IDisposable
 
     /// <param name="remote">Remote values over the shipped ones.</param>
     /// <param name="levelIndex">The stored level index of the first launch.</param>
-    public ModeRig(Dictionary<string, object> remote, int levelIndex)
+    /// <param name="seed">Further saved values of the first launch.</param>
+    public ModeRig(Dictionary<string, object> remote, int levelIndex, Action<KeyValueStore>? seed = null)
     {
         var options = new GameOptions { Clock = Clock, Random = Random };
         options.Remote["EnableDailyRewards"] = false; // Offers: the daily rewards off — these tests are about the race and the rush
@@ -40,6 +41,7 @@ internal sealed class ModeRig : IDisposable
         {
             store.SetInt("CurrentLevelIndex", levelIndex);
             store.SetInt("GameLevel", levelIndex);
+            seed?.Invoke(store);
         }, dataFolder: _folder, game: options);
         Launched();
     }
@@ -66,6 +68,13 @@ internal sealed class ModeRig : IDisposable
     public List<string> Events { get; } = new();
 
     public int Count(string eventName) => Events.FindAll(e => e == eventName).Count;
+
+    /// <summary>Starts the level under the menu as the player does, with the Play button.</summary>
+    public void Play()
+    {
+        Tap("Canvas/GameScreen/MenuBar/Buttons/Play");
+        Host.StepSeconds(0.7f);
+    }
 
     public bool IsOpen(string screen) => Game.Scene.Find("Canvas/" + screen) is { ActiveInHierarchy: true } go &&
                                          go.GetComponent<ModePopup>() is { IsOpen: true };
