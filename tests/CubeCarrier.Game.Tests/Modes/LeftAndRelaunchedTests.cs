@@ -78,7 +78,7 @@ public class LeftAndRelaunchedTests
         }, TimeSpan.FromMinutes(1), rig =>
         {
             Assert.True(rig.IsOpen("RaceWinnerScreen"));
-            Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race._endScreen._winnerEndScreenPlacementText.Value);
+            Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race.EndScreen._winnerEndScreenPlacementText.Value);
             Assert.Equal(0, DataManager.Coin);
             rig.Tap(ModeRig.RaceClaim);
             Assert.Equal(1500, DataManager.Coin);
@@ -118,7 +118,7 @@ public class LeftAndRelaunchedTests
         }, TimeSpan.FromHours(6) + TimeSpan.FromMinutes(1), rig =>
         {
             Assert.True(rig.IsOpen("CubeRushLoserScreen"), "a rush that ran out while the game was closed shows its end");
-            Assert.Equal("YOU CAME IN 4TH PLACE!", rig.Rush._endScreen._loserEndScreenPlacementText.Value); // every rival moved for six hours
+            Assert.Equal("YOU CAME IN 4TH PLACE!", rig.Rush.EndScreen._loserEndScreenPlacementText.Value); // every rival moved for six hours
         }),
         ["a rush at its target"] = new(RushOn(cubes: 5), 1, rig =>
         {
@@ -132,7 +132,7 @@ public class LeftAndRelaunchedTests
         }, TimeSpan.FromMinutes(1), rig =>
         {
             Assert.True(rig.IsOpen("CubeRushWinnerScreen"), "a rush closed at its target shows its end again");
-            Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush._endScreen._winnerEndScreenPlacementText.Value);
+            Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush.EndScreen._winnerEndScreenPlacementText.Value);
             Assert.Equal(0, DataManager.Coin);
             rig.Host.StepSeconds(0.5f);
             rig.Tap(ModeRig.RushClaim);
