@@ -168,20 +168,11 @@ public class LeftAndRelaunchedTests
         }),
     };
 
-    public static TheoryData<string> Playing => new(Rows.Keys.Where(k => !Skipped.Contains(k)));
-
-    /// <summary>Rows that fail for a fault being mended elsewhere.</summary>
-    private static readonly string[] Skipped = ["a race running: its bar", "a race running, the cube rush on: the first level counts"];
+    public static TheoryData<string> States => new(Rows.Keys);
 
     [Theory]
-    [MemberData(nameof(Playing))]
+    [MemberData(nameof(States))]
     public void WhatThePlayerLeftIsThereAfterARelaunch(string state) => Run(state);
-
-    [Fact(Skip = "the race bar is asked for before the loaded race is marked active, so it stays hidden after a relaunch")]
-    public void ARunningRaceShowsItsBarAfterARelaunch() => Run("a race running: its bar");
-
-    [Fact(Skip = "the cube rush's set-up takes the first level start after a relaunch before the race is loaded, so that level does not count")]
-    public void TheFirstLevelAfterARelaunchCountsForARunningRaceWithTheRushOn() => Run("a race running, the cube rush on: the first level counts");
 
     private static void Run(string state)
     {
