@@ -13,6 +13,9 @@ public static class ServedRemoteValues
 {
     private static readonly Lock Gate = new();
 
+    /// <summary>An override that takes its key out of the served values, as a remote configuration without it would serve.</summary>
+    public static readonly object Absent = new();
+
     /// <summary>The path of a file with the shipped values of <paramref name="contentFolder"/> and <paramref name="overrides"/> over them.</summary>
     public static string File(string contentFolder, IReadOnlyDictionary<string, object> overrides)
     {
@@ -35,13 +38,19 @@ public static class ServedRemoteValues
         return path;
     }
 
-    /// <summary>The shipped document with each override set by key (an unknown key is added).</summary>
+    /// <summary>The shipped document with each override set by key (an unknown key is added, <see cref="Absent"/> removes one).</summary>
     public static string Merge(string shippedJson, IReadOnlyDictionary<string, object> overrides)
     {
         ArgumentNullException.ThrowIfNull(overrides);
         var values = JsonNode.Parse(shippedJson)?.AsObject() ?? throw new FormatException("the shipped remote values are not a JSON object");
         foreach (var (key, value) in overrides)
         {
+            if (ReferenceEquals(value, Absent))
+            {
+                values.Remove(key);
+                continue;
+            }
+
             values[key] = value switch
             {
                 bool b => JsonValue.Create(b),

@@ -45,6 +45,15 @@ public class ShippedGameTests
     }
 
     [Fact]
+    public void AnAbsentOverrideTakesTheKeyOut()
+    {
+        var merged = ServedRemoteValues.Merge("""{"Kept": 1, "Key": false}""", new Dictionary<string, object> { ["Key"] = ServedRemoteValues.Absent });
+
+        Assert.DoesNotContain("Key", merged, StringComparison.Ordinal);
+        Assert.Contains("\"Kept\": 1", merged, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AnOverrideOfAnotherTypeIsRefusedByName()
     {
         var e = Assert.Throws<ArgumentException>(() => ServedRemoteValues.Merge("{}", new Dictionary<string, object> { ["When"] = DateTime.MinValue }));
