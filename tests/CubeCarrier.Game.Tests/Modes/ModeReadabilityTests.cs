@@ -11,7 +11,9 @@ public class ModeReadabilityTests
     private const string RushMenu = "Canvas/CubeRushProgressMenu/Panel/";
     private const string Bar = "Canvas/GameScreen/RaceBar/";
 
-    private static string TextAt(ModeRig rig, string path) => rig.Game.Scene.Find(path)!.GetComponent<Text>()!.Value;
+    private static string TextAt(ModeRig rig, string path) => TextAt(rig.Game.Scene, path);
+
+    private static string TextAt(Scene scene, string path) => scene.Find(path)!.GetComponent<Text>()!.Value;
 
     [Fact]
     public void TheRaceOfferShowsTheRemoteRewardsAndTheRivalsAndTheBarShowsTheLevelsDone()
@@ -72,6 +74,31 @@ public class ModeReadabilityTests
         Assert.Equal("You: 3/40 cubes", TextAt(rig, RushMenu + "Progress"));
         Assert.Equal("You", TextAt(rig, RushMenu + "Rows/Player/Name"));
         Assert.Equal(["900", "450", "0"], [.. Enumerable.Range(1, 3).Select(p => TextAt(rig, RushMenu + $"Rewards/Place{p}/Amount"))]);
+    }
+
+    [Theory]
+    [InlineData("rush-started")]
+    [InlineData("rush")] // the offer by name, then its Start and the standings as the player opens them
+    public void ARushStartedFromItsScreenByNameShowsEveryRivalOnARowOfItsOwn(string name)
+    {
+        using var rig = new GameRig(); // a fresh game on the first level: the level flow has not set the rush up
+        rig.WaitForOverlay();
+        OpenableScreens.Open(rig.Scene, name);
+        rig.Host.StepSeconds(name == "rush" ? 1f : 4f);
+        if (name == "rush")
+        {
+            rig.Host.TapWidget(RushCard + "StartButton");
+            rig.Host.StepSeconds(1f);
+            CubeRushModeManager.Instance!.OpenProgressMenu();
+            rig.Host.StepSeconds(2f);
+        }
+
+        var rows = new[] { "Player", "Rival1", "Rival2", "Rival3" }.Select(r => rig.Scene.Find(RushMenu + "Rows/" + r)!).ToArray();
+        Assert.All(rows, r => Assert.Equal(1f, r.Transform.LocalScale.X, 0.01f));
+        Assert.Equal(4, rows.Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y).Distinct().Count());
+        var names = new[] { "Rival1", "Rival2", "Rival3" }.Select(r => TextAt(rig.Scene, RushMenu + "Rows/" + r + "/Name")).ToArray();
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.DoesNotContain("Rival", names); // drawn from the rivals' names, as the offer's start gives them
     }
 
     [Theory]
