@@ -7,7 +7,8 @@ namespace CubeCarrier.Game;
 
 /// <summary>
 /// The shipped remote values with typed overrides merged over them, written as a file the remote-configuration
-/// stand-in serves. The same values make the same file (named by their digest), so runs share it.
+/// stand-in serves. The same values make the same file (named by their digest) in one folder of the user's temporary
+/// folder, so every run and every process serving them shares one file and none leaves a copy behind.
 /// </summary>
 public static class ServedRemoteValues
 {
@@ -21,17 +22,27 @@ public static class ServedRemoteValues
     {
         ArgumentNullException.ThrowIfNull(overrides);
         var json = Merge(System.IO.File.ReadAllText(Path.Combine(contentFolder, RemoteConfigSource.DefaultFile)), overrides);
-        var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..16];
-        var folder = Path.Combine(Path.GetTempPath(), "cubecarrier-remote-" + Environment.ProcessId);
-        Directory.CreateDirectory(folder);
+        var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..32];
+        var folder = SharedFolder();
         var path = Path.Combine(folder, digest + ".json");
         lock (Gate)
         {
-            if (!System.IO.File.Exists(path))
+            // Files appear only whole (written aside, then moved in), and the name is the content's digest: a file
+            // that is there and holds these values is the one to serve. Anything else there is replaced.
+            if (!Holds(path, json))
             {
                 var part = path + "." + Guid.NewGuid().ToString("N") + ".part";
                 System.IO.File.WriteAllText(part, json);
-                System.IO.File.Move(part, path, overwrite: true);
+                try
+                {
+                    System.IO.File.Move(part, path, overwrite: true);
+                }
+                catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && Holds(path, json))
+                {
+                    // Another process moved the same values in first and is reading them (a platform that does not
+                    // replace an open file): its file is as good as ours.
+                    System.IO.File.Delete(part);
+                }
             }
         }
 
@@ -64,5 +75,34 @@ public static class ServedRemoteValues
         }
 
         return values.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+    }
+
+    /// <summary>The user's own folder of served values, made readable and writable by the user only.</summary>
+    private static string SharedFolder()
+    {
+        var user = new string([.. Environment.UserName.Where(char.IsAsciiLetterOrDigit)]);
+        var folder = Path.Combine(Path.GetTempPath(), "cubecarrier-remote-values-" + (user.Length > 0 ? user : "user"));
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        return folder;
+    }
+
+    private static bool Holds(string path, string json)
+    {
+        try
+        {
+            return System.IO.File.ReadAllText(path) == json;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
     }
 }
