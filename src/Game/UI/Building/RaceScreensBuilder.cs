@@ -65,7 +65,7 @@ internal static class RaceScreensBuilder
         var button = board.GameObject.AddComponent<Button>();
         button.TargetGraphic = pill;
         button.Transition = SelectionTransition.Scale;
-        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, TrackY), 30f, UiKit.Gold);
+        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, TrackY), 30f);
         var track = UiKit.Box(board, "Track", UiKit.Track.WithAlpha(0.5f), 4f);
         track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(TrackLength, 8f));
         var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(TrackLength + HandleSide, PlayerSide + 8f));
