@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;
 using Morvane.Sdk;

@@ -1,7 +1,8 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>How one run of a level went.</summary>
 /// <param name="Completed">The target number of cubes went in within the time limit.</param>

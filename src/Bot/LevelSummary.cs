@@ -1,4 +1,4 @@
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>A level's runs in a few numbers.</summary>
 public sealed record LevelSummary(int Level, int Runs, int Completed, int Skipped, double MedianSeconds, double MaxSeconds, double MeanDeaths, double MeanCubesLeft)

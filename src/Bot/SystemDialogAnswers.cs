@@ -1,7 +1,7 @@
 using CubeCarrier.Engine;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// A player's answers to what the SDK shows over the game: agrees to the privacy dialog, does not allow

@@ -1,4 +1,5 @@
 using CubeCarrier.Desktop.Hosting;
+using CubeCarrier.Bot;
 using CubeCarrier.Editor;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;

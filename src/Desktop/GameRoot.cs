@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Desktop.Hosting;
 using CubeCarrier.Desktop.Replay;
 using CubeCarrier.Engine;

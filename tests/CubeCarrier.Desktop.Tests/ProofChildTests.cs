@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Editor;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;

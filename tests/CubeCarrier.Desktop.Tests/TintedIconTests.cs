@@ -5,7 +5,6 @@ using CubeCarrier.Game;
 namespace CubeCarrier.Desktop.Tests;
 
 /// <summary>What the game's screens tint and what the window paints for them agree.</summary>
-[Collection(nameof(KnownSettingsTests))] // the tests here that boot the shipped game, one at a time
 public sealed class TintedIconTests
 {
     [Fact]
@@ -13,7 +12,7 @@ public sealed class TintedIconTests
     {
         using (var host = new HeadlessHost(new HeadlessOptions()))
         {
-            host.Boot(ShippedGame.Hosted());
+            host.Boot(HostedGame.Bare(scene => GameSceneBuilder.Build(scene, null))); // the screens as built, nothing run
             var images = new List<Image>();
             host.Scene.FindObjectsOfType(images, includeInactive: true);
             var tinted = images.Where(i => i.Sprite != null && SpritePainters.Contains(i.Sprite) && HasHue(i.Color)).ToList();

@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Game;
 using ScottPlot;
 

@@ -10,6 +10,9 @@ namespace CubeCarrier.Desktop.Ui;
 /// </summary>
 internal sealed unsafe class FallbackFont : IDisposable
 {
+    /// <summary>The largest font file read (the system's collections of Chinese, Japanese and Korean faces are tens of megabytes).</summary>
+    internal const long MaxFontFileBytes = 256L * 1024 * 1024;
+
     private readonly int[] _sizes;
     private readonly Font?[] _fonts;
     private readonly List<int> _codepoints = new();
@@ -85,7 +88,7 @@ internal sealed unsafe class FallbackFont : IDisposable
 
         try
         {
-            _data = FontFaces.FirstFace(File.ReadAllBytes(path));
+            _data = FontFaces.FirstFace(BoundedFile.Read(path, MaxFontFileBytes));
             _fileType = path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) ? ".otf" : ".ttf";
             if (_data == null)
             {

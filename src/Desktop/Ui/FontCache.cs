@@ -208,7 +208,7 @@ internal sealed unsafe class FontCache : IDisposable
             _metricsRead = true;
             try
             {
-                _metrics = _path == null ? null : FontMetrics.Of(File.ReadAllBytes(_path));
+                _metrics = _path == null ? null : FontMetrics.Of(BoundedFile.Read(_path, FallbackFont.MaxFontFileBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

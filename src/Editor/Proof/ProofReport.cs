@@ -1,4 +1,5 @@
 using System.Globalization;
+using CubeCarrier.Bot;
 using CubeCarrier.Game;
 
 namespace CubeCarrier.Editor;

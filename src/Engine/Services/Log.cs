@@ -195,43 +195,134 @@ public sealed class ConsoleLogSink : ILogSink
 
 /// <summary>
 /// Writes log lines to a file; thread-safe. The logs of earlier runs are kept beside it (log.1.txt is the
-/// previous run, up to log.N.txt), so the log of a run that crashed survives the next start.
+/// previous run, up to log.N.txt), so the log of a run that crashed survives the next start. A file that cannot
+/// be written any more (a full disk) is given up with one warning, and never throws, not at the end either.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>How many earlier runs' logs are kept.</summary>
     public const int KeptRuns = 5;
 
-    private readonly StreamWriter _writer;
+    private readonly string _path;
     private readonly object _lock = new();
     private readonly TimeProvider _clock;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path, TimeProvider clock)
+        : this(path, clock, Open(path))
     {
+    }
+
+    /// <summary>Writes into <paramref name="stream"/>, named <paramref name="path"/> in what it says.</summary>
+    internal FileLogSink(string path, TimeProvider clock, Stream stream)
+    {
+        _path = path;
         _clock = clock;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        KeepEarlierRuns(path);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>The run's log, or null with why not (a folder in its place, a folder that cannot be written).</summary>
+    public static FileLogSink? TryOpen(string path, TimeProvider clock, out string problem)
+    {
+        try
+        {
+            problem = string.Empty;
+            return new FileLogSink(path, clock);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = Directory.Exists(path) ? $"{path} is a folder" : e.Message;
+            return null;
+        }
     }
 
     public void Write(LogEntry entry)
     {
+        string? failure = null;
         lock (_lock)
         {
-            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{_clock.GetUtcNow():HH:mm:ss.fff} [{entry.Level}] {entry.Message}"));
-            if (entry.StackTrace != null)
+            if (_writer == null)
             {
-                _writer.WriteLine(entry.StackTrace);
+                return;
             }
+
+            try
+            {
+                _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{_clock.GetUtcNow():HH:mm:ss.fff} [{entry.Level}] {entry.Message}"));
+                if (entry.StackTrace != null)
+                {
+                    _writer.WriteLine(entry.StackTrace);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                failure = e.Message;
+                GiveUp();
+            }
+        }
+
+        if (failure != null)
+        {
+            Log.Warning($"The log {_path} cannot be written any more ({failure}); the rest of this run is not in it");
         }
     }
 
     public void Dispose()
     {
+        string? failure = null;
         lock (_lock)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer?.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                failure = e.Message;
+            }
+
+            GiveUp();
+        }
+
+        if (failure != null)
+        {
+            Log.Warning($"The end of the log {_path} could not be written ({failure})");
+        }
+    }
+
+    private static FileStream Open(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        KeepEarlierRuns(path);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>Closes the file without writing what is still buffered (that write is what failed).</summary>
+    private void GiveUp()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer == null)
+        {
+            return;
+        }
+
+        var stream = writer.BaseStream;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try
+            {
+                stream.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Closing a file of a full disk can fail too; the handle is released all the same.
+            }
         }
     }
 

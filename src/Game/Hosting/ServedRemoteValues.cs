@@ -21,7 +21,7 @@ public static class ServedRemoteValues
     public static string File(string contentFolder, IReadOnlyDictionary<string, object> overrides)
     {
         ArgumentNullException.ThrowIfNull(overrides);
-        var json = Merge(System.IO.File.ReadAllText(Path.Combine(contentFolder, RemoteConfigSource.DefaultFile)), overrides);
+        var json = Merge(CubeCarrier.Engine.BoundedFile.ReadText(Path.Combine(contentFolder, RemoteConfigSource.DefaultFile), CubeCarrier.Engine.ContentFiles.MaxResourceBytes), overrides);
         var digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)))[..32];
         var folder = SharedFolder();
         var path = Path.Combine(folder, digest + ".json");
@@ -94,13 +94,14 @@ public static class ServedRemoteValues
         return folder;
     }
 
+    /// <summary>Whether the file at <paramref name="path"/> holds exactly <paramref name="json"/> (a missing, larger or odd one does not).</summary>
     private static bool Holds(string path, string json)
     {
         try
         {
-            return System.IO.File.ReadAllText(path) == json;
+            return CubeCarrier.Engine.BoundedFile.ReadText(path, Encoding.UTF8.GetByteCount(json) + 4) == json;
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (IOException)
         {
             return false;
         }

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
 
         var catalogue = SkinCatalogFile.Load(content);
 
+        Layers.Configure(scene.Physics);
         var camera = WorldBuilder.BuildCamera(scene);
         var field = WorldBuilder.BuildField(scene);
         WorldBuilder.BuildMagnet(scene);
@@ -44,28 +45,5 @@ public static class GameSceneBuilder
 
         UiBuilder.Build(scene, managers, catalogue);
         NoTouchCountdownBuilder.Build(scene);
-    }
-}
-
-/// <summary>The game's static state, cleared when a scene is built (a new run, or a test).</summary>
-public static class GameStatics
-{
-    public static void Reset()
-    {
-        InstanceCenter.Reset();
-        DataManager.ResetStatics();
-        VibrationManager.ResetStatics();
-        GameSounds.ResetStatics();
-        LevelManager.ResetStatics();
-        ChaseBody.ResetStatics();
-        Character.ResetStatics();
-        SkinManager.ResetStatics();
-        SkinScreen.ResetStatics();
-        ModeRegistry.Reset();
-        RaceModeManager.ResetStatics();
-        CubeRushModeManager.ResetStatics();
-        DailyRewardManager.ResetStatics();
-        DailyRewardHandler.ResetStatics();
-        ModeCatalogKey.Reset();
     }
 }

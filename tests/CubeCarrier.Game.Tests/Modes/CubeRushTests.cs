@@ -74,7 +74,7 @@ public class CubeRushTests
         Assert.False(rig.IsOpen("CubeRushWinnerScreen"));
         rig.Flow.LevelScore = 5;
         Assert.True(rig.IsOpen("CubeRushWinnerScreen"));
-        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush._endScreen._winnerEndScreenPlacementText.Value);
+        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush.EndScreen._winnerEndScreenPlacementText.Value);
         Assert.Equal(LevelManager.FlowState.Playing, rig.Flow.State); // the level goes on
         rig.Flow.LevelScore = 6;
         Assert.Equal(5, rig.Rush.PlayerProgress); // the open end screen takes no more cubes

@@ -77,7 +77,7 @@ public class RaceModeTests
         }
 
         Assert.True(rig.IsOpen("RaceWinnerScreen"));
-        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race._endScreen._winnerEndScreenPlacementText.Value);
+        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race.EndScreen._winnerEndScreenPlacementText.Value);
         Assert.Equal(1500, rig.Race.RewardAmount);
         Assert.Equal(1, rig.Count("RMFinishShow"));
         Assert.Equal(2, rig.Count("GD_LevelComplete")); // the last level waits for the end screen
@@ -163,8 +163,8 @@ public class RaceModeTests
         rig.Relaunch(TimeSpan.FromHours(7));
         Assert.True(rig.Race.TimeIsUp);
         Assert.True(rig.IsOpen("RaceLoserScreen"));
-        Assert.Equal("YOU CAME IN 5TH PLACE!", rig.Race._endScreen._loserEndScreenPlacementText.Value);
-        Assert.Equal("5.", rig.Race._endScreen._loserEndScreenMedalText.Value);
+        Assert.Equal("YOU CAME IN 5TH PLACE!", rig.Race.EndScreen._loserEndScreenPlacementText.Value);
+        Assert.Equal("5.", rig.Race.EndScreen._loserEndScreenMedalText.Value);
 
         rig.Tap(ModeRig.RaceContinue);
         rig.Host.StepSeconds(1f);

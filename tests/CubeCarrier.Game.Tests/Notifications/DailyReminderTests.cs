@@ -61,6 +61,21 @@ public class DailyReminderTests : IDisposable
         Assert.Equal((21, 0), (fires.Hour, fires.Minute));
     }
 
+    [Theory]
+    [InlineData("Plus3")]
+    [InlineData("Minus5")]
+    public void AtTheCalendarsEndTheReminderAndTheLatestBelievableDateStayWithinIt(string zoneName)
+    {
+        // A machine clock, or a replay, at the last evening the calendar has.
+        var zone = zoneName == "Plus3" ? Plus3 : Minus5;
+        var clock = new ManualClock(new DateTimeOffset(9999, 12, 31, 20, 0, 0, TimeSpan.Zero), zone);
+
+        var left = NotificationsSettings.UntilReminder(clock, NotificationsSettings.notificationHour);
+
+        Assert.InRange(left, TimeSpan.Zero, DateTimeOffset.MaxValue - clock.GetUtcNow());
+        Assert.Equal("99991231", DailyDate.LatestBelievable(clock));
+    }
+
     /// <param name="answerDialogs">False where the test answers the privacy and notification dialogs itself.</param>
     /// <param name="dailyRewards">The served daily rewards switch (a bool or <see cref="ServedRemoteValues.Absent"/>); null: as shipped.</param>
     private GameRig Game(ManualClock clock, Action<KeyValueStore>? seed = null, object? dailyRewards = null, bool answerDialogs = true)

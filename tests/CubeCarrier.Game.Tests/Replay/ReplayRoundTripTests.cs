@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.Kit;
 using Morvane.Sdk;

@@ -17,11 +17,11 @@ public class BonusTests
         var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder, game: shipped ? null : Offers.CubeRushOff());
         if (shipped)
         {
-            rig.Game.StepUntil(() => CubeRushModeManager.Instance!._startScreen.IsOpen, 2f, "the cube rush offer");
+            rig.Game.StepUntil(() => CubeRushModeManager.Instance!.StartScreen.IsOpen, 2f, "the cube rush offer");
             rig.Host.StepSeconds(0.6f);
             rig.Tap(RushNoThanks);
             rig.Host.StepSeconds(0.6f);
-            Assert.False(CubeRushModeManager.Instance!._startScreen.IsOpen);
+            Assert.False(CubeRushModeManager.Instance!.StartScreen.IsOpen);
         }
 
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;

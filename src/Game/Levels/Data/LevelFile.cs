@@ -23,12 +23,11 @@ public static class LevelFile
         string json;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new LevelValidationException(fileName, LevelRules.Format, $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            }
-
-            json = File.ReadAllText(path);
+            json = BoundedFile.ReadText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LevelValidationException(fileName, LevelRules.Format, $"is larger than {MaxFileBytes / (1024 * 1024)} MB", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -16,10 +16,10 @@ public sealed partial class CubeRushModeManager
     public const string MenuButtonShowState = "ProgressMenuButtonShow";
     public const string MenuButtonHideState = "ProgressMenuButtonHide";
 
-    public Animator _noThanksAnim = null!;
+    public Animator NoThanksAnim = null!;
     public Text _startScreenInfoText = null!;
 
-    public ModePopup _progressMenu = null!;
+    public ModePopup ProgressMenu = null!;
     public Text _progressScreenInfoText = null!;
     public Text _raceTimeLeftText = null!;
     public Animator _menuButtonAnim = null!;
@@ -34,21 +34,21 @@ public sealed partial class CubeRushModeManager
 
     public void OpenProgressMenu()
     {
-        if (!_isActive || _progressMenu.IsOpen)
+        if (!IsActive || ProgressMenu.IsOpen)
         {
             return;
         }
 
         ResetRacerSliders();
-        _progressMenu.Open(ProgressMenuEnterState);
+        ProgressMenu.Open(ProgressMenuEnterState);
         UpdateRace();
     }
 
     public void CloseProgressMenu()
     {
-        if (_progressMenu.IsOpen)
+        if (ProgressMenu.IsOpen)
         {
-            _progressMenu.Close(ProgressMenuExitState);
+            ProgressMenu.Close(ProgressMenuExitState);
         }
     }
 
@@ -66,9 +66,9 @@ public sealed partial class CubeRushModeManager
 
     public void ProgressMenuButtonHide() => _menuButtonAnim.Play(MenuButtonHideState, -1, 0f);
 
-    public void NoThanksButtonShow() => _noThanksAnim.Play(NoThanksEntryState, -1, 0f);
+    public void NoThanksButtonShow() => NoThanksAnim.Play(NoThanksEntryState, -1, 0f);
 
-    public void NoThanksButtonHide() => _noThanksAnim.Play(NoThanksOutroState, -1, 0f);
+    public void NoThanksButtonHide() => NoThanksAnim.Play(NoThanksOutroState, -1, 0f);
 
     private void BindButtons()
     {
@@ -93,15 +93,15 @@ public sealed partial class CubeRushModeManager
 
     private protected override void OpenStartScreen()
     {
-        _startScreen.Open(StartScreenOpenState);
-        _noThanksAnim.Play("Hidden", -1, 0f); // it comes in when the screen has opened
+        StartScreen.Open(StartScreenOpenState);
+        NoThanksAnim.Play("Hidden", -1, 0f); // it comes in when the screen has opened
         CR_StartScreenOpened?.Invoke(true);
         CR_PopUpOpened?.Invoke();
     }
 
     private protected override void CloseStartScreen()
     {
-        _startScreen.Close(StartScreenCloseState);
+        StartScreen.Close(StartScreenCloseState);
         NoThanksButtonHide();
         CR_StartScreenOpened?.Invoke(false);
         CR_PopUpClosed?.Invoke();
@@ -126,7 +126,7 @@ public sealed partial class CubeRushModeManager
         var rivals = _racerList.Length;
         for (var j = 0; j <= rivals; j++)
         {
-            var row = RowOf(_order[j]);
+            var row = RowOf(Order[j]);
             row.placementNo = j + 1;
             row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
         }
@@ -135,7 +135,7 @@ public sealed partial class CubeRushModeManager
         yield return new WaitForSecondsRealtime(_waitBeforeAnims);
         for (var j = rivals; j >= 0; j--)
         {
-            RowOf(_order[j]).EnableRacer();
+            RowOf(Order[j]).EnableRacer();
             yield return new WaitForSecondsRealtime(_waitBetweenAnims);
         }
     }

@@ -33,13 +33,13 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
     {
     }
 
-    public bool IsRushActive => _isActive;
+    public bool IsRushActive => IsActive;
 
     public int PlayerProgress => _playerProgressValue;
 
     public IReadOnlyList<CubeRushRacer> Rivals => _racerList;
 
-    public bool IsEndScreenShown => _endScreen.IsOpen;
+    public bool IsEndScreenShown => EndScreen.IsOpen;
 
     int ICubeRushState.cubesToFinishRace => cubesToFinishRace;
 
@@ -117,7 +117,7 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
     /// <summary>Adds collected cubes to a running rush; reaching (or passing) the target opens the end screen.</summary>
     public void UpdatePlayerValue(int newValue)
     {
-        if (!_isActive || IsEndScreenShown)
+        if (!IsActive || IsEndScreenShown)
         {
             return;
         }
@@ -134,7 +134,7 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
     /// </summary>
     public void UpdateRace()
     {
-        if (!_isActive)
+        if (!IsActive)
         {
             return;
         }

@@ -30,7 +30,7 @@ public sealed partial class RaceModeManager
     {
         _raceTimeLeftText.Value = (hoursToFinishRace - 1).ToString(CultureInfo.InvariantCulture) + "H 59M";
         SetRaceBarShown(false);
-        _startScreen.Open(StartScreenOpenState);
+        StartScreen.Open(StartScreenOpenState);
         _reqLevelText.Value = "COMPLETE " + levelsToFinishRace.ToString(CultureInfo.InvariantCulture) + " LEVELS TO GET REWARDS";
         RaceModeStartScreenOpened?.Invoke(true);
         RaceModePopUpOpened?.Invoke();
@@ -38,7 +38,7 @@ public sealed partial class RaceModeManager
 
     private protected override void CloseStartScreen()
     {
-        _startScreen.Close(StartScreenCloseState);
+        StartScreen.Close(StartScreenCloseState);
         RaceModeStartScreenOpened?.Invoke(false);
         RaceModePopUpClosed?.Invoke();
     }
@@ -52,7 +52,7 @@ public sealed partial class RaceModeManager
 
     private void SetRaceBarShown(bool shown)
     {
-        var visible = shown && _isActive;
+        var visible = shown && IsActive;
         _inGameRaceBar.Alpha = visible ? 1f : 0f;
         _inGameRaceBar.Interactable = visible;
         _inGameRaceBar.BlocksRaycasts = visible;

@@ -17,8 +17,8 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
     public int levelsToFinishRace = Defaults.Target;
 
     // Editor values.
-    public Racer _racerTemplate = null!;
-    public RectTransform _racerParent = null!;
+    public Racer RacerTemplate = null!;
+    public RectTransform RacerParent = null!;
     public int _racerCount = 4;
     public float _racerMoveTime = 0.6f;
     public float _diffBetweenRacers = 0.2f;
@@ -37,7 +37,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
     {
     }
 
-    public bool IsRaceActive => _isActive;
+    public bool IsRaceActive => IsActive;
 
     public bool PopUpWillOpen { get; set; }
 
@@ -97,7 +97,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
     /// <summary>The level flow's test at a level's end: a race will be offered at the next level start.</summary>
     public bool ShouldOpenPopup()
     {
-        if (!_isActive && CooldownPassed(Now))
+        if (!IsActive && CooldownPassed(Now))
         {
             PopUpWillOpen = true;
         }
@@ -108,7 +108,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
     /// <summary>One race step after a completed level: the rivals move at random and the player one step.</summary>
     public void UpdateRace(bool includePlayer)
     {
-        if (!_isActive || _stepRunning || IsPopupShown)
+        if (!IsActive || _stepRunning || IsPopupShown)
         {
             return;
         }
@@ -226,7 +226,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
         var rivalRank = 0;
         for (var p = 0; p <= rivals; p++)
         {
-            var entry = _order[p];
+            var entry = Order[p];
             var racer = entry == rivals ? _player : _racerList[entry];
             racer.ChangePlacement(p + 1);
             if (_racerSprites.Length > 0)
@@ -260,7 +260,7 @@ public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager,
         _racerList.Clear();
         for (var i = 0; i < racerAmount; i++)
         {
-            var racer = Scene.Instantiate(_racerTemplate.GameObject, _racerParent.Transform).GetComponent<Racer>()!;
+            var racer = Scene.Instantiate(RacerTemplate.GameObject, RacerParent.Transform).GetComponent<Racer>()!;
             racer.GameObject.Name = "Racer_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             racer.GameObject.SetActive(true);
             racer.Owner = this;

@@ -31,22 +31,22 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
 
     // Editor values.
     public int _offlineMovePeriodMin;
-    public ModePopup _startScreen = null!;
+    public ModePopup StartScreen = null!;
     public Button _newRaceButton = null!;
     public Button _raceSkipButton = null!;
 
     /// <summary>The winner and loser end screens.</summary>
-    public ModeEndScreen _endScreen = new();
+    public ModeEndScreen EndScreen = new();
 
     /// <summary>Where rival steps come from; the scene's generator unless a test puts its own here.</summary>
     public Random? RandomSource;
 
     private protected DateTime _raceEndDateTime;
-    private protected bool _isActive;
+    private protected bool IsActive;
 
     /// <summary>The rivals' bar values and the ranking order, kept for ranking without allocating.</summary>
-    private protected readonly List<float> _rivalValues = new();
-    private protected int[] _order = [];
+    private protected readonly List<float> RivalValues = new();
+    private protected int[] Order = [];
 
     private IRunCatalog<TRecord>? _catalog;
     private readonly ModeSettings _defaults;
@@ -75,10 +75,10 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     public static TSelf? Instance { get; private set; }
 
     /// <summary>Coins of the end screen now shown.</summary>
-    public int RewardAmount => _endScreen.RewardAmount;
+    public int RewardAmount => EndScreen.RewardAmount;
 
     /// <summary>The start screen or an end screen is up.</summary>
-    public bool IsPopupShown => _startScreen.IsOpen || _endScreen.IsOpen;
+    public bool IsPopupShown => StartScreen.IsOpen || EndScreen.IsOpen;
 
     internal Random Random => RandomSource ?? Scene.Random;
 
@@ -170,9 +170,9 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     /// </summary>
     public bool ResumeRunningRace()
     {
-        if (!HasCatalog || _isActive || IsPopupShown)
+        if (!HasCatalog || IsActive || IsPopupShown)
         {
-            return _isActive;
+            return IsActive;
         }
 
         var record = LoadRecord();
@@ -183,12 +183,12 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
         }
 
         InitializeRace();
-        return _isActive;
+        return IsActive;
     }
 
     public void CheckCooldown()
     {
-        if (!_isActive && CooldownPassed(Now))
+        if (!IsActive && CooldownPassed(Now))
         {
             InitializeRace();
         }
@@ -202,7 +202,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
             InitializeCatalog();
         }
 
-        if (!_isActive && !IsPopupShown)
+        if (!IsActive && !IsPopupShown)
         {
             RaceStartDateTime = Now;
             BindScreens();
@@ -213,7 +213,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     /// <summary>Closes the end screen and ends the run (the end of the coin animation, or a claim of nothing).</summary>
     public void CloseEndScreen()
     {
-        if (_endScreen.Close())
+        if (EndScreen.Close())
         {
             RaisePopUpClosed();
             EndRace();
@@ -248,7 +248,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
         }
 
         Instance = (TSelf)this;
-        _endScreen.Bind(this);
+        EndScreen.Bind(this);
         _startNewRace = StartNewRace;
         _skipRace = SkipRace;
         BindMode();
@@ -281,22 +281,22 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
 
     private protected void SaveRace() => _catalog?.SaveRace();
 
-    /// <summary>Ranks the rivals' bars and the player's into <see cref="_order"/> (first place first; the player is entry rivals.Count).</summary>
+    /// <summary>Ranks the rivals' bars and the player's into <see cref="Order"/> (first place first; the player is entry rivals.Count).</summary>
     private protected void Rank(float player)
     {
         var rivals = RivalBars;
-        _rivalValues.Clear();
+        RivalValues.Clear();
         foreach (var rival in rivals)
         {
-            _rivalValues.Add(rival.Bar.Value);
+            RivalValues.Add(rival.Bar.Value);
         }
 
-        if (_order.Length < rivals.Count + 1)
+        if (Order.Length < rivals.Count + 1)
         {
-            _order = new int[rivals.Count + 1];
+            Order = new int[rivals.Count + 1];
         }
 
-        Standings.Rank(_rivalValues, player, _order);
+        Standings.Rank(RivalValues, player, Order);
     }
 
     /// <summary>Why a stored record cannot be played on, or null.</summary>
@@ -376,7 +376,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     private protected void OpenEndRaceScreen()
     {
         BeforeEndScreen();
-        if (!_endScreen.Open(PlayerPlacement, raceRewards))
+        if (!EndScreen.Open(PlayerPlacement, raceRewards))
         {
             return;
         }
@@ -422,7 +422,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
         }
 
         // Active before the mode reads its part, so that what it shows (the race bar) shows for a running run.
-        _isActive = true;
+        IsActive = true;
         hoursToFinishRace = record.hoursToFinishRace;
         RaceStartDateTime = record.RaceStartDateTime;
         _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
@@ -445,12 +445,12 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
 
     private void StartNewRace()
     {
-        if (!_startScreen.IsOpen)
+        if (!StartScreen.IsOpen)
         {
             return; // a second press while the screen closes
         }
 
-        _isActive = true;
+        IsActive = true;
         RaceStartDateTime = NewRunStart();
         _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
         // The time away is counted from this run's start, not from a checkpoint of an earlier run.
@@ -462,13 +462,13 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
 
     private void SkipRace()
     {
-        if (!_startScreen.IsOpen)
+        if (!StartScreen.IsOpen)
         {
             return;
         }
 
         OnDeclining();
-        _isActive = false;
+        IsActive = false;
         CloseNewRaceScreen();
         PreRaceStartDateTime = Now;
         RaceStartDateTime = DateTime.MinValue;
@@ -486,7 +486,7 @@ public abstract class RivalsModeManager<TSelf, TRecord> : Behaviour, IRaceRunSta
     private void MarkEnded()
     {
         PreRaceStartDateTime = Now;
-        _isActive = false;
+        IsActive = false;
         RaceStartDateTime = DateTime.MinValue;
         SaveRace();
     }

@@ -87,6 +87,16 @@ public static class NotificationsSettings
         var zone = clock.LocalTimeZone;
         var nowUtc = clock.GetUtcNow();
         var localNow = TimeZoneInfo.ConvertTime(nowUtc, zone);
+
+        // Within two days of the calendar's end there is no later wall time to place it at (nor room for any
+        // zone's offset): the reminder is as late as the calendar goes.
+        var lastDay = DateTime.MaxValue.Date.AddDays(-2);
+        if (localNow.Date > lastDay || sinceStartOfToday > lastDay - localNow.Date)
+        {
+            var left = DateTimeOffset.MaxValue - nowUtc;
+            return left < TimeSpan.Zero ? TimeSpan.Zero : left;
+        }
+
         var wall = DateTime.SpecifyKind(localNow.Date + sinceStartOfToday, DateTimeKind.Unspecified);
         return LocalToUtc(wall, zone) - nowUtc;
     }

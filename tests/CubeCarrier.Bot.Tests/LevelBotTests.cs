@@ -1,6 +1,7 @@
+using CubeCarrier.Game;
 using CubeCarrier.Game.Tests.Kit;
 
-namespace CubeCarrier.Game.Tests.Bot;
+namespace CubeCarrier.Bot.Tests;
 
 /// <summary>
 /// The game stays completable: the bot plays the levels of the pack through the touch path, the obstacle levels among

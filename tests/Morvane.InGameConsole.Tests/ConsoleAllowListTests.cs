@@ -1,6 +1,7 @@
-using Morvane.InGameConsole;
+using Morvane.Sdk;
+using Morvane.Sdk.Tests;
 
-namespace Morvane.Sdk.Tests.Console;
+namespace Morvane.InGameConsole.Tests;
 
 public sealed class ConsoleAllowListTests : SdkTest
 {

@@ -1,23 +1,14 @@
 using System.Diagnostics;
 using CubeCarrier.Engine;
 
-namespace Morvane.Sdk;
-
-/// <summary>Shows a notification through the operating system; <c>onFailed</c> runs on the main thread when it could not.</summary>
-public interface IDesktopNotifier
-{
-    /// <summary>Whether the operating system's notifications may be tried at all.</summary>
-    bool IsAvailable { get; }
-
-    void Show(string appName, string title, string body, Action onFailed);
-}
+namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
 /// The desktop notification service through <c>notify-send</c> (found on the PATH), started with an argument list,
 /// never through a shell; the texts follow "--" so none is read as an option. A failed start or a non-zero exit
 /// (no notification server) marks the service unavailable for the run and reports the failure.
 /// </summary>
-public sealed class NotifySend : IDesktopNotifier
+internal sealed class NotifySend : IDesktopNotifier
 {
     private readonly string? _program;
     private bool _failed;
@@ -66,7 +57,7 @@ public sealed class NotifySend : IDesktopNotifier
             return;
         }
 
-        var dispatcher = MainThread.Dispatcher;
+        var dispatcher = Scene.Active?.Dispatcher; // captured on the main thread, where the answer is reported
         var psi = new ProcessStartInfo(_program!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in Arguments(appName, title, body))
         {
@@ -128,7 +119,7 @@ public sealed class NotifySend : IDesktopNotifier
     {
         if (!_failed)
         {
-            Log.Warning($"[MorvaneSDK] -> {why}; notifications are shown in the window from now on");
+            Log.Warning($"{why}; notifications are shown in the window from now on");
         }
 
         _failed = true;

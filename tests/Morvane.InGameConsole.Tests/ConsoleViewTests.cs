@@ -1,8 +1,9 @@
 using CubeCarrier.Testing;
 using CubeCarrier.Engine;
-using Morvane.InGameConsole;
+using Morvane.Sdk;
+using Morvane.Sdk.Tests;
 
-namespace Morvane.Sdk.Tests.Console;
+namespace Morvane.InGameConsole.Tests;
 
 /// <summary>The console on the headless host with the SDK: allowed or not, its switching button and its panels.</summary>
 public sealed class ConsoleViewTests : SdkTest
@@ -72,8 +73,8 @@ public sealed class ConsoleViewTests : SdkTest
         Assert.Null(InGameConsoleViewManager.Instance);
         Assert.Null(host.Scene.Find("~InGameConsole"));
         Log.Info("later");
-        Assert.Equal(0, InGameConsole.InGameConsole.Instance!.Count);
-        Assert.False(InGameConsole.InGameConsole.Instance.IsActivelyTracking);
+        Assert.Equal(0, InGameConsole.Instance!.Count);
+        Assert.False(InGameConsole.Instance.IsActivelyTracking);
     }
 
     [Theory]

@@ -1,8 +1,8 @@
 using CubeCarrier.Testing;
 using CubeCarrier.Engine;
-using Morvane.InGameConsole;
+using Morvane.Sdk.Tests;
 
-namespace Morvane.Sdk.Tests.Console;
+namespace Morvane.InGameConsole.Tests;
 
 /// <summary>The console's bounded list, its notifications and its main-thread queue (no host needed).</summary>
 public sealed class ConsoleCaptureTests : SdkTest
@@ -11,20 +11,20 @@ public sealed class ConsoleCaptureTests : SdkTest
 
     public ConsoleCaptureTests()
     {
-        InGameConsole.InGameConsole.LogCountChanged += () => _raised.Add("LogCountChanged");
-        InGameConsole.InGameConsole.LogsShifted += () => _raised.Add("LogsShifted");
-        InGameConsole.InGameConsole.OpenMainThreadQueue();
+        InGameConsole.LogCountChanged += () => _raised.Add("LogCountChanged");
+        InGameConsole.LogsShifted += () => _raised.Add("LogsShifted");
+        InGameConsole.OpenMainThreadQueue();
     }
 
-    private static InGameConsole.InGameConsole Filled(int count)
+    private static InGameConsole Filled(int count)
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         for (var i = 0; i < count; i++)
         {
             console.Capture(InGameConsoleLogType.Log, "m" + i, null);
         }
 
-        InGameConsole.InGameConsole.RunQueuedActions();
+        InGameConsole.RunQueuedActions();
         return console;
     }
 
@@ -35,7 +35,7 @@ public sealed class ConsoleCaptureTests : SdkTest
         _raised.Clear();
 
         console.Capture(InGameConsoleLogType.Log, "new", null);
-        InGameConsole.InGameConsole.RunQueuedActions();
+        InGameConsole.RunQueuedActions();
 
         Assert.Equal(200, console.Count);
         Assert.True(console.TryGetLogItem(0, out var first));
@@ -52,7 +52,7 @@ public sealed class ConsoleCaptureTests : SdkTest
         _raised.Clear();
 
         console.Capture(InGameConsoleLogType.Warning, "new", null);
-        InGameConsole.InGameConsole.RunQueuedActions();
+        InGameConsole.RunQueuedActions();
 
         Assert.Equal(200, console.Count);
         Assert.True(console.TryGetLogItem(0, out var first));
@@ -72,7 +72,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [Fact]
     public void A_count_limit_below_one_keeps_one_entry()
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         console.Attach();
         InGameConsoleConfig.SetMaxTrackedLogCount(0);
         Log.Info("a");
@@ -89,7 +89,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [Fact]
     public void With_stop_after_exception_on_the_exception_is_kept_and_nothing_after_it()
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         console.Attach();
         Log.Info("before");
         Log.Exception(new InvalidOperationException("boom"), "context");
@@ -108,7 +108,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [InlineData(false, new[] { "before", "after" })]
     public void With_stop_after_exception_off_exceptions_follow_the_allowed_types(bool trackException, string[] expected)
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         console.Attach();
         InGameConsoleConfig.StopAfterAnyException = false;
         InGameConsoleConfig.SetTrackingLogTypes(true, true, true, true, trackException);
@@ -124,6 +124,34 @@ public sealed class ConsoleCaptureTests : SdkTest
         }
 
         Assert.Equal(expected, messages);
+    }
+
+    [ExpectsLoggedException] // every row logs a failed assertion
+    [Theory]
+    [InlineData(true, true, true, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(false, true, true, true, new[] { InGameConsoleLogType.Assert, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(true, false, true, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Warning, InGameConsoleLogType.Log })]
+    [InlineData(true, true, false, true, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Log })]
+    [InlineData(true, true, true, false, new[] { InGameConsoleLogType.Error, InGameConsoleLogType.Assert, InGameConsoleLogType.Warning })]
+    public void Only_the_log_types_switched_on_are_kept(bool error, bool assert, bool warning, bool log, InGameConsoleLogType[] expected)
+    {
+        var console = new InGameConsole();
+        console.Attach();
+        InGameConsoleConfig.StopAfterAnyException = false; // else the assertion ends the capture
+        InGameConsoleConfig.SetTrackingLogTypes(error, assert, warning, log);
+        Log.Error("error");
+        Log.Assert(false, "assert");
+        Log.Warning("warning");
+        Log.Info("info");
+        console.Detach();
+
+        var kept = new List<InGameConsoleLogType>();
+        for (var i = 0; console.TryGetLogItem(i, out var e); i++)
+        {
+            kept.Add(e.Type);
+        }
+
+        Assert.Equal(expected, kept);
     }
 
     public enum Level
@@ -142,7 +170,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [InlineData(Level.Assert)]
     public void Every_type_without_a_stack_of_its_own_gets_its_caller_s(Level level)
     {
-        var console = new InGameConsole.InGameConsole { TakesCallerTraces = true };
+        var console = new InGameConsole { TakesCallerTraces = true };
         console.Attach();
         InGameConsoleConfig.StopAfterAnyException = false;
         LogFromHere(level);
@@ -158,7 +186,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [Fact]
     public void An_exception_keeps_its_own_stack()
     {
-        var console = new InGameConsole.InGameConsole { TakesCallerTraces = true };
+        var console = new InGameConsole { TakesCallerTraces = true };
         console.Attach();
         var thrown = Thrown();
         Log.Exception(thrown, "context");
@@ -171,7 +199,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [Fact]
     public void Before_the_install_may_open_the_console_no_stack_is_taken()
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         console.Attach();
         LogFromHere(Level.Warning);
         console.Detach();
@@ -226,7 +254,7 @@ public sealed class ConsoleCaptureTests : SdkTest
     [Fact]
     public void Messages_from_many_threads_all_arrive_each_thread_in_order()
     {
-        var console = new InGameConsole.InGameConsole();
+        var console = new InGameConsole();
         InGameConsoleConfig.SetMaxTrackedLogCount(1000);
         console.Attach();
         InGameConsoleConfig.SetMaxTrackedLogCount(1000);
@@ -280,11 +308,11 @@ public sealed class ConsoleCaptureTests : SdkTest
         InGameConsoleStart.ResetForTests(); // closes the queue again
         var ran = 0;
 
-        Assert.False(InGameConsole.InGameConsole.RunOnMainThread(() => ran++));
-        var console = new InGameConsole.InGameConsole();
+        Assert.False(InGameConsole.RunOnMainThread(() => ran++));
+        var console = new InGameConsole();
         console.Capture(InGameConsoleLogType.Log, "x", null);
 
-        Assert.Equal(0, InGameConsole.InGameConsole.RunQueuedActions());
+        Assert.Equal(0, InGameConsole.RunQueuedActions());
         Assert.Equal(0, ran);
     }
 
@@ -293,11 +321,11 @@ public sealed class ConsoleCaptureTests : SdkTest
     public void A_queued_action_that_throws_does_not_stop_the_next()
     {
         var ran = new List<int>();
-        InGameConsole.InGameConsole.RunOnMainThread(() => ran.Add(1));
-        InGameConsole.InGameConsole.RunOnMainThread(() => throw new InvalidOperationException("bad"));
-        InGameConsole.InGameConsole.RunOnMainThread(() => ran.Add(3));
+        InGameConsole.RunOnMainThread(() => ran.Add(1));
+        InGameConsole.RunOnMainThread(() => throw new InvalidOperationException("bad"));
+        InGameConsole.RunOnMainThread(() => ran.Add(3));
 
-        Assert.Equal(3, InGameConsole.InGameConsole.RunQueuedActions());
+        Assert.Equal(3, InGameConsole.RunQueuedActions());
         Assert.Equal([1, 3], ran);
         Assert.Contains(LogLines, l => l.Level == LogLevel.Exception && l.Message.Contains("queued action", StringComparison.Ordinal));
     }
@@ -313,5 +341,5 @@ public sealed class ConsoleCaptureTests : SdkTest
     [InlineData("0.9.9", "1", false)]
     [InlineData("1.x", "1.0", true)]
     public void Version_comparison(string thisVersion, string fromVersion, bool expected) =>
-        Assert.Equal(expected, InGameConsole.InGameConsole.IsVersionGreaterThanOrEqual(thisVersion, fromVersion));
+        Assert.Equal(expected, InGameConsole.IsVersionGreaterThanOrEqual(thisVersion, fromVersion));
 }

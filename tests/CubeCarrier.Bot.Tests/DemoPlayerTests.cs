@@ -1,7 +1,8 @@
+using CubeCarrier.Game;
 using CubeCarrier.Game.Tests.Kit;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Game.Tests.Bot;
+namespace CubeCarrier.Bot.Tests;
 
 /// <summary>The desktop's --demo on the headless host with the SDK's overlays on its screen, as in the window.</summary>
 public class DemoPlayerTests

@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 using CubeCarrier.Game.Tests.Kit;
 
-namespace CubeCarrier.Game.Tests.Bot;
+namespace CubeCarrier.Bot.Tests;
 
 /// <summary>The bot keeps the carrier whole next to an obstacle that stands right in front of the magnet.</summary>
 public sealed partial class LevelBotObstacleTests : IDisposable

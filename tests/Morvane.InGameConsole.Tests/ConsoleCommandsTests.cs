@@ -1,9 +1,10 @@
 using CubeCarrier.Testing;
 using System.Reflection;
 using CubeCarrier.Engine;
-using Morvane.InGameConsole;
+using Morvane.Sdk;
+using Morvane.Sdk.Tests;
 
-namespace Morvane.Sdk.Tests.Console;
+namespace Morvane.InGameConsole.Tests;
 
 public sealed class ConsoleCommandsTests : SdkTest
 {
