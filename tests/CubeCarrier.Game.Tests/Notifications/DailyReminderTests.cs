@@ -225,13 +225,13 @@ public class DailyReminderTests : IDisposable
     }
 
     [Fact]
-    public void WithoutARemoteSwitchTheReminderFollowsTheDailyRewardsThatAreThenOn()
+    public void WithoutARemoteSwitchTheCalendarIsOnButNoReminderIsScheduled()
     {
         var clock = LocalClock(2026, 12, 23, 10, 0, Plus3);
         using var rig = Game(clock, dailyRewards: ServedRemoteValues.Absent);
         rig.WaitForOverlay();
         Assert.True(ModeGates.DailyRewardsOn); // the calendar and its popup are on without the switch
-        Assert.Single(Pending);
+        Assert.Empty(Pending); // the reminder's own default is off
     }
 
     [Fact]

@@ -8,7 +8,8 @@ namespace CubeCarrier.Game;
 /// <summary>
 /// The daily reminder: once the notification module is ready, the pending reminder is replaced by the stored
 /// day's text for 21:00 on the next local day. Only the five days with a text can be scheduled; any other day is
-/// logged and nothing is scheduled. Nothing is scheduled while the daily rewards are off (<see cref="ModeGates"/>).
+/// logged and nothing is scheduled. The reminder has its own read of the daily rewards switch, off when the
+/// served values leave it out (the calendar itself defaults to on: <see cref="ModeGates"/>).
 /// </summary>
 public static class NotificationsSettings
 {
@@ -24,6 +25,7 @@ public static class NotificationsSettings
     }
 
     public const string NotificationsKey = "notificationsKey";
+    public const string EnableDailyRewardsKey = "EnableDailyRewards";
 
     /// <summary>The developer console's group of the reminder's commands.</summary>
     public const string ConsoleGroup = "NotificationsSettings";
@@ -103,7 +105,7 @@ public static class NotificationsSettings
 
     private static void OnInitialized()
     {
-        if (!ModeGates.DailyRewardsOn)
+        if (!MorvaneSDK.RC_GetBool(EnableDailyRewardsKey, false))
         {
             return;
         }
