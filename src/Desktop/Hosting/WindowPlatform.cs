@@ -107,7 +107,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         Raylib.BeginDrawing();
         // The 3D view fills the window; the interface keeps to the portrait viewport inside it.
         Raylib.ClearBackground(_painter.ToRaylib(background));
-        _painter.Begin(_viewport);
+        _painter.Begin(_viewport, windowWidth, windowHeight);
         _renderer.Draw();
         UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false);
         VendorOverlayRenderer.Draw(_painter);
