@@ -133,8 +133,14 @@ internal static partial class DesktopBenchmark
 
     private static Process Start(string dll, string display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(dll);
+        // A published build is a native executable; a plain build's CubeCarrier.dll runs through dotnet.
+        var viaDotnet = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (viaDotnet)
+        {
+            info.ArgumentList.Add(dll);
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -146,11 +152,12 @@ internal static partial class DesktopBenchmark
 
     private static string? FindDesktop()
     {
-        // With the same --artifacts-path the host sits beside the bench: the published build (ReadyToRun) in
-        // <artifacts>/publish/CubeCarrier/release_linux-x64 first, else the plain build in <artifacts>/bin/CubeCarrier/release.
+        // With the same --artifacts-path the host sits beside the bench: the published build (native code, what
+        // players get) in <artifacts>/publish/CubeCarrier/release_linux-x64 first, else the plain build in <artifacts>/bin/CubeCarrier/release.
         var artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
         foreach (var candidate in new[]
                  {
+                     Path.Combine(artifacts, "publish", "CubeCarrier", "release_linux-x64", "CubeCarrier"),
                      Path.Combine(artifacts, "publish", "CubeCarrier", "release_linux-x64", "CubeCarrier.dll"),
                      Path.Combine(artifacts, "bin", "CubeCarrier", "release", "CubeCarrier.dll"),
                      Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "CubeCarrier.dll"),
