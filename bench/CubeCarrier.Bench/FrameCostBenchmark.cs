@@ -97,6 +97,9 @@ internal static class FrameCostBenchmark
                 host.Step();
             }
 
+            // Every thread's allocations count (Jitter2's workers, timers, the SDK's tasks): the whole iteration on
+            // all threads, less what this thread spent on the bare world and the bot outside the frame.
+            var allBefore = GC.GetTotalAllocatedBytes(precise: true);
             var bareBefore = GC.GetAllocatedBytesForCurrentThread();
             var bareMs = shadow.Step(dt);
             var bareBytes = GC.GetAllocatedBytesForCurrentThread() - bareBefore;
@@ -106,12 +109,11 @@ internal static class FrameCostBenchmark
             var t0 = Stopwatch.GetTimestamp();
             bot.Update();
             var t1 = Stopwatch.GetTimestamp();
-            botAllocated += GC.GetAllocatedBytesForCurrentThread() - botBefore;
+            var botOnly = GC.GetAllocatedBytesForCurrentThread() - botBefore;
+            botAllocated += botOnly;
             probe.Reset();
             var cpuBefore = ThreadCpuClock.Milliseconds();
-            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
             var t2 = Stopwatch.GetTimestamp();
             var cpuMs = ThreadCpuClock.Milliseconds() - cpuBefore;
 
@@ -125,7 +127,7 @@ internal static class FrameCostBenchmark
             awake += awakeNow;
             dump?.Record(i, t1, t2, frame[^1], capture, awakeNow);
             bareAwake += shadow.ActiveBodies;
-            var bytes = after - before;
+            var bytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore - bareBytes - botOnly;
             if (!steady)
             {
                 startAllocated += bytes;

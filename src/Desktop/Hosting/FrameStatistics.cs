@@ -5,8 +5,10 @@ namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
 /// Per-frame timings of an unattended run, split into the scene's update, the drawing calls and the present
-/// (where a software renderer does most of its work), with the bytes the main thread allocated. The first frames
-/// (fonts, sprites, JIT) and the last (it writes the screenshot) are left out of the summary.
+/// (where a software renderer does most of its work), with the bytes allocated on all threads. The first frames
+/// (fonts, sprites) and the last (it writes the screenshot) are left out of the timings; the allocations are those
+/// after the first 3 s (the loading overlay, released after about 2 s, then the level's first second), the last
+/// frame left out.
 /// </summary>
 internal sealed class FrameStatistics(int frames)
 {
@@ -22,7 +24,7 @@ internal sealed class FrameStatistics(int frames)
     public void BeginFrame()
     {
         _frameStart = _mark = Stopwatch.GetTimestamp();
-        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     public void EndUpdate() => _update[_count] = Lap();
@@ -32,7 +34,8 @@ internal sealed class FrameStatistics(int frames)
     public void EndFrame()
     {
         _total[_count] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        _allocated[_count] = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        _allocated[_count] = GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart;
+
         _count++;
     }
 
@@ -51,7 +54,16 @@ internal sealed class FrameStatistics(int frames)
         return string.Create(CultureInfo.InvariantCulture,
             $"{_count} frames uncapped: mean {mean:0.00} ms ({1000 / mean:0} fps), median {sorted[n / 2]:0.00} ms, worst {sorted[^1]:0.00} ms " +
             $"(update {Mean(_update, skip, n):0.00}, draw calls {Mean(_draw, skip, n):0.00}, present {mean - Mean(_update, skip, n) - Mean(_draw, skip, n):0.00}); " +
-            $"{Mean(_allocated, skip, n):0} bytes allocated per frame; {instances} instances in {drawCalls} instanced draws");
+            $"{AllocatedAfterStart():0.0} bytes allocated per frame on all threads after the first 3 s; {instances} instances in {drawCalls} instanced draws");
+    }
+
+    /// <summary>Frames of the start (the loading overlay and the level's first second) left out of the allocations.</summary>
+    public const int StartFrames = 180;
+
+    private double AllocatedAfterStart()
+    {
+        var n = _count - 1 - StartFrames;
+        return n > 0 ? Mean(_allocated, StartFrames, n) : double.NaN;
     }
 
     private double Lap()
