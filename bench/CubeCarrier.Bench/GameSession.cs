@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;
 using Morvane.Sdk;
@@ -7,30 +8,20 @@ namespace CubeCarrier.Bench;
 /// <summary>The real game scene on the headless host, started at a chosen level, with a bot attached.</summary>
 internal sealed class GameSession : IDisposable
 {
-    /// <summary>
-    /// Boots the game at <paramref name="levelIndex"/>; remote values arrive at once unless the settings say
-    /// otherwise, and are the shipped ones without the cube rush's offer (see <see cref="RunFolder.QuietRemoteConfig"/>).
-    /// </summary>
+    /// <summary>Boots the game as shipped at <paramref name="levelIndex"/>, with <paramref name="settings"/> over the shipped ones.</summary>
     public GameSession(int levelIndex, IReadOnlyDictionary<string, string>? settings = null)
     {
         MorvaneSDK.ResetForTests();
         VibrationManager.Output = new SilentHaptics();
-        var options = new HeadlessOptions();
-        options.Settings[RemoteConfigSource.SourceSetting] = RunFolder.QuietRemoteConfig;
+        var options = new GameOptions { StartLevel = levelIndex, AddToScene = SystemDialogAnswers.Attach };
+        // Offers: the cube rush off — the bot plays levels and answers no offer, which would cover the field from level 1 on.
+        options.Remote[GameRemoteKeys.EnableCubeRush] = false;
         foreach (var (key, value) in settings ?? new Dictionary<string, string>())
         {
             options.Settings[key] = value;
         }
 
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-        options.Settings["Quality.StallLimitSeconds"] = "off";
-        options.Assemblies.Add(typeof(GameManager).Assembly);
-        Host = new HeadlessHost(options);
-        var store = Host.Scene.Store;
-        store.SetInt("CurrentLevelIndex", levelIndex);
-        store.SetInt("GameLevel", levelIndex);
-        store.SetInt("TutorialFinishedFirstTime", levelIndex > 0 ? 1 : 0);
-        Host.Boot(GameSceneBuilder.Build);
+        Host = ShippedGame.Headless(options);
         Host.Step();
         Bot = new LevelBot(Host);
     }

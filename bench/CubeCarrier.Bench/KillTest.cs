@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Modes.Catalog;
+using CubeCarrier.Game;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Bench;
@@ -247,10 +248,7 @@ public static class KillTest
 
         public UserDataChild(string folder)
         {
-            var options = new HeadlessOptions { DataFolder = folder };
-            options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-            _host = new HeadlessHost(options);
-            _host.Boot(_ => { });
+            _host = ShippedGame.Headless(new GameOptions { DataFolder = folder });
         }
 
         public override (long Generation, bool Whole) Read()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Bench;
@@ -43,18 +44,7 @@ internal static class RunFolder
     /// The shipped remote values with the cube rush's offer switched off: the bot plays levels and does not answer
     /// a mode's offer, which would otherwise cover the field from the first level on.
     /// </summary>
-    public static string QuietRemoteConfig
-    {
-        get
-        {
-            var file = System.IO.Path.Combine(Path, "remote-config-quiet.json");
-            if (!File.Exists(file))
-            {
-                var shipped = File.ReadAllText(System.IO.Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile));
-                File.WriteAllText(file, shipped.Replace("\"CR_EnableCubeRush\": true", "\"CR_EnableCubeRush\": false", StringComparison.Ordinal));
-            }
+    public static string QuietRemoteConfig =>
+        ServedRemoteValues.File(AppInfo.FindContentFolder(), new Dictionary<string, object> { [GameRemoteKeys.EnableCubeRush] = false });
 
-            return file;
-        }
-    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game;
 using Morvane.Sdk;

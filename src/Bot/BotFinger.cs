@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeCarrier.Engine;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>The bot's one finger on the scene's input: down, moves (only when the point changed), up.</summary>
 internal sealed class BotFinger(Scene scene)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>Floor-plane helpers of the level bot: points are (x, z).</summary>
 internal static class BotMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>A short polyline of floor points the bot follows, reused from plan to plan.</summary>
 internal sealed class BotPath

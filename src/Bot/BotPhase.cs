@@ -1,4 +1,4 @@
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 public enum BotPhase
 {

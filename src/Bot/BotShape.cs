@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// An obstacle's footprint on the floor: an oriented rectangle or a circle, in (x, z). Distances are to the

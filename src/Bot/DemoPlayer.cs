@@ -1,7 +1,8 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 using Morvane.Sdk;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// The desktop's <c>--demo</c>: the level bot plays in the window, for a quick look. It agrees to the privacy
@@ -30,17 +31,9 @@ public sealed class DemoPlayer : Behaviour
 
     protected override void LateUpdate()
     {
-        if (VendorOverlays.AnyModalVisible)
+        if (Overlay != null && SystemDialogAnswers.Answer(Overlay, Answers))
         {
             _bot?.Release();
-            foreach (var answer in Answers)
-            {
-                if (Overlay?.PressButton(answer) == true)
-                {
-                    break;
-                }
-            }
-
             return;
         }
 
@@ -98,17 +91,17 @@ public sealed class DemoPlayer : Behaviour
 
     private static Button? ModeButton(RaceModeManager? race) => race switch
     {
-        { _startScreen.IsOpen: true } => race._newRaceButton,
-        { _endScreen.IsWinnerOpen: true } => race._endScreen._winnerEndRaceButton,
-        { _endScreen.IsLoserOpen: true } => race._endScreen._loserEndRaceButton,
+        { StartScreen.IsOpen: true } => race._newRaceButton,
+        { EndScreen.IsWinnerOpen: true } => race.EndScreen._winnerEndRaceButton,
+        { EndScreen.IsLoserOpen: true } => race.EndScreen._loserEndRaceButton,
         _ => null,
     };
 
     private static Button? ModeButton(CubeRushModeManager? rush) => rush switch
     {
-        { _startScreen.IsOpen: true } => rush._newRaceButton,
-        { _endScreen.IsWinnerOpen: true } => rush._endScreen._winnerEndRaceButton,
-        { _endScreen.IsLoserOpen: true } => rush._endScreen._loserEndRaceButton,
+        { StartScreen.IsOpen: true } => rush._newRaceButton,
+        { EndScreen.IsWinnerOpen: true } => rush.EndScreen._winnerEndRaceButton,
+        { EndScreen.IsLoserOpen: true } => rush.EndScreen._loserEndRaceButton,
         _ => null,
     };
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 // What to push next: lanes swept up the field into the magnet, then (LevelBot.Sweeps.cs) slices round it, then
 // single cubes, the nearest and easiest first; a cube that cannot be reached or pushed is tried again later and

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 // Moving the steering point: along the planned path at a speed, not too far ahead of the carrier, and never
 // into where a moving obstacle is about to be.

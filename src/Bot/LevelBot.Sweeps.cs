@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 // Radial sweeps: once the lanes are done, the cubes left lie scattered round the magnet. Each sweep takes the
 // cubes of one slice of the circle round the magnet and drives them in together from outside; a group gets over

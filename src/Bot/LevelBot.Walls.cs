@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 // Wall runs: a cube against a side wall cannot be pushed from its wall side. The carrier drives up along the wall
 // instead, blade against it, and the diagonal wall across the far corner turns what it pushes towards the magnet;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// Plays the current level through the real input path: one finger, moved every frame to
@@ -388,7 +389,7 @@ public sealed partial class LevelBot : IDisposable
     private void SteerFinger(Camera camera, Character character)
     {
         // The carrier keeps the offset between the touch and its body from the first move of the finger.
-        var chase = character.chaseBody;
+        var chase = character.ChaseBody;
         var offset = chase.centerTaken ? BotMath.Flat(chase.posDifference) : _touchWorld - _bodyAtTouch;
         var screen = ScreenOf(camera, _target + offset, FingerPlaneY(character));
         if (!_finger.Move(screen))
@@ -400,7 +401,7 @@ public sealed partial class LevelBot : IDisposable
     }
 
     /// <summary>The height of the horizontal plane the steering reads fingers on.</summary>
-    private static float FingerPlaneY(Character character) => -character.chaseBody.ScreenDepth.D;
+    private static float FingerPlaneY(Character character) => -character.ChaseBody.ScreenDepth.D;
 
     private static Vector2 ScreenOf(Camera camera, Vector2 floor, float planeY)
     {

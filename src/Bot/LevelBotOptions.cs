@@ -1,4 +1,4 @@
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>How the level bot drives. Distances are for the carrier at its normal size; they shrink with it in bonus levels.</summary>
 public sealed class LevelBotOptions

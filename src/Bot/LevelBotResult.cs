@@ -1,4 +1,4 @@
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>How a level went for the bot.</summary>
 /// <param name="Completed">The level (or bonus level) was completed.</param>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// The obstacles of the current level: the still shapes the planner routes around, and the moving ones, whose

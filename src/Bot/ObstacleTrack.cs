@@ -1,7 +1,8 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// One obstacle of the current level as the bot sees it: its footprint now (from the object's pose) and where it

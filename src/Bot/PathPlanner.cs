@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// Shortest paths on the floor around the still obstacles: a visibility graph over points just outside each

@@ -1,6 +1,7 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>Checks that every pooled cube is accounted for: idle in the pool, in one slot of the current level, or crumbling on its way back.</summary>
 public static class PoolAudit

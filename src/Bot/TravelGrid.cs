@@ -1,6 +1,7 @@
 using System.Numerics;
+using CubeCarrier.Game;
 
-namespace CubeCarrier.Game;
+namespace CubeCarrier.Bot;
 
 /// <summary>
 /// A grid over the field for travelling between pushes: cells where the carrier does not fit beside a still

@@ -30,6 +30,7 @@ public sealed partial class InGameConsole
     private bool _stopAfterAnyException = true;
     private bool _isActivelyTracking = true;
     private bool _attached;
+    private bool _takesCallerTraces;
 
     public InGameConsole()
     {
@@ -73,6 +74,16 @@ public sealed partial class InGameConsole
                 return _isActivelyTracking;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a message logged without a stack gets its caller's: set once the install may open the console, so
+    /// the short capture before that answer (and every install that never gets one) takes no traces.
+    /// </summary>
+    public bool TakesCallerTraces
+    {
+        get => Volatile.Read(ref _takesCallerTraces);
+        set => Volatile.Write(ref _takesCallerTraces, value);
     }
 
     /// <summary>Whether log messages still reach the list (false after detaching).</summary>
@@ -275,8 +286,18 @@ public sealed partial class InGameConsole
         }
     }
 
-    private void OnLogMessage(LogEntry entry) =>
-        Capture(InGameConsoleLogTypes.FromLevel(entry.Level), entry.Message, entry.StackTrace);
+    // A message logged without a stack (anything but an exception) gets its caller's, when it is kept at all.
+    private void OnLogMessage(LogEntry entry)
+    {
+        var type = InGameConsoleLogTypes.FromLevel(entry.Level);
+        var trace = entry.StackTrace;
+        if (trace == null && TakesCallerTraces && (type is InGameConsoleLogType.Exception or InGameConsoleLogType.Assert || IsAllowed(type)))
+        {
+            trace = InGameConsoleStackTrace.OfCaller();
+        }
+
+        Capture(type, entry.Message, trace);
+    }
 
     private bool IsAllowed(InGameConsoleLogType type)
     {

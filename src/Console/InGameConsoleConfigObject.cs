@@ -14,6 +14,9 @@ public sealed class InGameConsoleConfigObject
 {
     public const string ResourcePath = "InGameConsole/Config.json";
 
+    /// <summary>A list of thousands of digests is well under this.</summary>
+    private const long MaxFileBytes = 1024 * 1024;
+
     private static InGameConsoleConfigObject? _current;
 
     private readonly HashSet<string> _hashes;
@@ -58,7 +61,7 @@ public sealed class InGameConsoleConfigObject
         string text;
         try
         {
-            text = File.ReadAllText(content.PathOf(ResourcePath));
+            text = BoundedFile.ReadText(content.PathOf(ResourcePath), MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CubeCarrier.Engine;
 
 namespace Morvane.InGameConsole;
@@ -177,6 +176,7 @@ public sealed class InGameConsoleViewManager : Behaviour
             return;
         }
 
+        Console.TakesCallerTraces = true;
         BuildView(Console);
         InGameConsole.OpenMainThreadQueue();
         Instance = this;
@@ -242,41 +242,5 @@ public sealed class InGameConsoleViewManager : Behaviour
         _lastShorterSide = shorter;
         var side = shorter / 8f / _canvas.ScaleFactor;
         _switchImage.RectTransform.PlaceTopLeft(0f, 0f, side, side);
-    }
-}
-
-/// <summary>
-/// Asks the attribution SDK's bridge for the advertising identifier. The console sits below the SDK and the
-/// game, so the bridge is found by name: the type "MorvaneAdjust" in the game's code, then in the SDK's, and
-/// its static operation "GetGoogleAdId" taking a callback of the identifier.
-/// </summary>
-internal static class AdvertisingIdBridge
-{
-    private static readonly string[] Candidates = ["CubeCarrier.Game.MorvaneAdjust, CubeCarrier.Game", "Morvane.Sdk.MorvaneAdjust, Morvane.Sdk"];
-
-    public static bool Request(Action<string> onIdentifier)
-    {
-        foreach (var name in Candidates)
-        {
-            var type = Type.GetType(name, false);
-            var method = type?.GetMethod("GetGoogleAdId", BindingFlags.Public | BindingFlags.Static, [typeof(Action<string>)]);
-            if (method == null)
-            {
-                continue;
-            }
-
-            try
-            {
-                method.Invoke(null, [onIdentifier]);
-                return true;
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Exception(e.InnerException ?? e, "[InGameConsole] The advertising identifier request failed");
-                return false;
-            }
-        }
-
-        return false;
     }
 }

@@ -1,3 +1,5 @@
+using CubeCarrier.Bot;
+using CubeCarrier.Game;
 using CubeCarrier.Tools.BalanceReport;
 
 namespace CubeCarrier.BalanceReport.Tests;

@@ -13,11 +13,7 @@ public sealed class KnownSettingsTests
     public void EveryKeyTheGameReadsWhileItRunsIsKnown()
     {
         var read = new HashSet<string>(StringComparer.Ordinal);
-        var options = new HeadlessOptions();
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
-        options.Assemblies.Add(typeof(GameManager).Assembly);
-        options.Assemblies.Add(typeof(Morvane.InGameConsole.InGameConsoleViewManager).Assembly);
-        using (var host = new HeadlessHost(options))
+        using (var host = new HeadlessHost(new HeadlessOptions()))
         {
             host.Scene.Settings.KeyRead += key =>
             {
@@ -26,7 +22,7 @@ public sealed class KnownSettingsTests
                     read.Add(key);
                 }
             };
-            host.Boot(GameSceneBuilder.Build);
+            host.Boot(ShippedGame.Hosted());
             host.StepSeconds(3f);
         }
 

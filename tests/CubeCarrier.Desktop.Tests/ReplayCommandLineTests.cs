@@ -21,7 +21,6 @@ public class ReplayCommandLineTests
     [Theory]
     [InlineData(new[] { "--headless" }, "--headless goes with --replay FILE")]
     [InlineData(new[] { "--replay", "r", "--seed", "4" }, "--replay takes the seed")]
-    [InlineData(new[] { "--replay", "r", "--set", "a=b" }, "--replay takes the seed")]
     [InlineData(new[] { "--replay", "r", "--demo" }, "--replay takes the seed")]
     [InlineData(new[] { "--replay", "r", "--frames", "10" }, "--replay takes the seed")]
     [InlineData(new[] { "--replay" }, "--replay needs a value")]

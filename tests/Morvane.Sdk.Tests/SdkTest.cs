@@ -25,15 +25,16 @@ public abstract class SdkTest : IDisposable
     protected IEnumerable<string> Errors => _log.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message);
 
     /// <summary>A host that runs the SDK's load stages (shuffled with the seed, when given) around an empty scene.</summary>
-    protected HeadlessHost Boot(int? shuffleSeed = null, string? dataFolder = null, Action<HeadlessOptions>? configure = null)
+    /// <param name="alsoLoad">More assemblies whose load entries run beside the SDK's (the console's, say).</param>
+    protected HeadlessHost Boot(int? shuffleSeed = null, string? dataFolder = null, Action<HeadlessOptions>? configure = null,
+        params System.Reflection.Assembly[] alsoLoad)
     {
         var options = new HeadlessOptions { StageShuffleSeed = shuffleSeed, DataFolder = dataFolder, ContentFolder = RepoContent };
-        options.Assemblies.Add(typeof(MorvaneSDK).Assembly);
         options.Settings["Quality.StallLimitSeconds"] = "off";
         configure?.Invoke(options);
         var host = new HeadlessHost(options);
         _hosts.Add(host);
-        host.Boot(_ => { });
+        host.Boot(new HostedGame(_ => { }, [typeof(MorvaneSDK).Assembly, .. alsoLoad]));
         return host;
     }
 

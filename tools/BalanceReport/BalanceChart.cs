@@ -1,3 +1,5 @@
+using CubeCarrier.Bot;
+using CubeCarrier.Game;
 using ScottPlot;
 
 namespace CubeCarrier.Tools.BalanceReport;

@@ -1,3 +1,5 @@
+using CubeCarrier.Bot;
+using CubeCarrier.Game;
 using System.Globalization;
 
 namespace CubeCarrier.Tools.BalanceReport;

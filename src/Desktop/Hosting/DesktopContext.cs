@@ -40,15 +40,14 @@ internal sealed class DesktopContext : IDisposable
 
         var console = new MinimumLevelSink(new ConsoleLogSink(), LogLevel.Warning);
         Log.AddSink(console);
-        FileLogSink? fileLog = null;
-        try
+        var fileLog = FileLogSink.TryOpen(Path.Combine(data, "log.txt"), clock, out var noLog);
+        if (fileLog != null)
         {
-            fileLog = new FileLogSink(Path.Combine(data, "log.txt"), clock);
             Log.AddSink(fileLog);
         }
-        catch (IOException e)
+        else
         {
-            Log.Warning($"No log file in {data}: {e.Message}");
+            Log.Warning($"This run has no log file: {noLog}");
         }
 
         var content = AppInfo.FindContentFolder();
@@ -70,6 +69,7 @@ internal sealed class DesktopContext : IDisposable
             Dispatcher = new MainThreadDispatcher(),
             UrlOpener = new SystemUrlOpener(),
             Clipboard = new RaylibClipboard(),
+            Notifier = NotifySend.FromPath(),
             Icons = new Rendering.ModelIcons(),
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
@@ -81,12 +81,14 @@ internal sealed class DesktopContext : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_console);
+        // The file's last write can fail (a full disk): the console, removed last, still shows that line.
         if (_fileLog != null)
         {
             Log.RemoveSink(_fileLog);
             _fileLog.Dispose();
         }
+
+        Log.RemoveSink(_console);
     }
 
 #if DEBUG

@@ -95,8 +95,8 @@ internal static class DesktopHost
         private readonly ReplayLog? _replay;
         private ReplayRecorder? _recorder;
         private Audio.RaylibSoundOutput? _sound;
+        private bool _soundStarted;
         private int _frameRate = -1;
-        private bool _started;
 
         public FrameLoop(HostCommandLine args, DesktopContext desktop, HostedGame game, ReplayLog? replay)
         {
@@ -110,10 +110,8 @@ internal static class DesktopHost
 
         public int Run()
         {
-            var scene = new Scene(_context);
-            _context.Dispatcher.BindToCurrentThread();
-            var previousContext = SynchronizationContext.Current;
-            SynchronizationContext.SetSynchronizationContext(_context.Dispatcher);
+            using var core = new HostCore(_context);
+            var scene = core.Scene;
             try
             {
                 var (width, height) = _platform.DisplaySize(); // the window may not have the size asked for
@@ -128,34 +126,28 @@ internal static class DesktopHost
                 {
                     var player = new ReplayPlayer(_replay, scene, _game.Overlay, _desktop.Clock, _platform) { Report = Console.WriteLine };
                     player.Prepare();
-                    LoadStages.Boot(scene, _game.Assemblies, _game.Build);
-                    _game.Overlay?.AttachScreen();
-                    return DesktopReplay.PlayInWindow(player, scene, () => Raylib.WindowShouldClose(), AfterFrame, _replay);
+                    core.Boot(_game);
+                    return DesktopReplay.PlayInWindow(player, scene, () => Raylib.WindowShouldClose(), replayed =>
+                    {
+                        core.FrameDone();
+                        StartSound(replayed);
+                    }, _replay);
                 }
 
-                if (!_args.Sandbox)
+                // The editor's keys are not part of a replay: its runs are not recorded.
+                if (!_args.Sandbox && !_args.EditsLevels)
                 {
-                    _recorder = DesktopRecording.Start(scene, _args, _desktop);
+                    _recorder = DesktopRecording.Start(scene, _args, _desktop, _game.Assemblies);
                 }
 
-                LoadStages.Boot(scene, _game.Assemblies, _game.Build);
-                _game.Overlay?.AttachScreen();
-                return _args.IsUnattended ? RunFrames(scene, _args.Frames!.Value) : RunInteractive(scene);
+                core.Boot(_game);
+                return _args.IsUnattended ? RunFrames(core, _args.Frames!.Value) : RunInteractive(core);
             }
             catch (Exception e) when (_recorder != null)
             {
                 Log.Exception(e, "The desktop host stopped");
                 DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Crashed, $"{e.GetType().Name}: {e.Message}", null);
                 return 1;
-            }
-            finally
-            {
-                if (Scene.Active == scene)
-                {
-                    Scene.Active = null;
-                }
-
-                SynchronizationContext.SetSynchronizationContext(previousContext);
             }
         }
 
@@ -165,8 +157,9 @@ internal static class DesktopHost
             _platform.Dispose();
         }
 
-        private int RunInteractive(Scene scene)
+        private int RunInteractive(HostCore core)
         {
+            var scene = core.Scene;
             _platform.SkipUnchanged = true;
             var pacing = new FramePacing(Raylib.GetTime);
             var focused = true;
@@ -180,17 +173,19 @@ internal static class DesktopHost
                     switch (key)
                     {
                         case KeyboardKey.Escape when scene.Ui.WantsKeyboard:
-                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Submit));
+                            HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Submit));
                             break;
                         case KeyboardKey.Escape:
-                            // Escape first closes a test ad or dialog of the SDK's stand-ins, then quits.
-                            quit |= !HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss));
+                            // Escape first closes a test ad or dialog of the SDK's stand-ins, then goes to the scene
+                            // (the level editor's play comes back), then quits.
+                            quit |= !HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss))
+                                && !KeyForwarding.Forward(scene, key);
                             break;
                         case KeyboardKey.Backspace:
-                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Backspace));
+                            HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Backspace));
                             break;
                         case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                            HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Submit));
+                            HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Submit));
                             break;
                         case KeyboardKey.F9:
                             _recorder?.Mark();
@@ -201,16 +196,20 @@ internal static class DesktopHost
                         case KeyboardKey.F12:
                             _platform.ScreenshotPath = ScreenCapture.NextPath(_context.App.DataFolder, _context.Clock);
                             break;
+                        default:
+                            KeyForwarding.Forward(scene, key);
+                            break;
                     }
                 }
 
                 if (quit)
                 {
-                    DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, scene.Quit);
+                    DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, core.Quit);
+                    core.Quit();
                     return 0;
                 }
 
-                _platform.FeedText(scene, _game.Overlay);
+                _platform.FeedText(scene, core.Overlay);
 
                 var nowFocused = Raylib.IsWindowFocused();
                 if (nowFocused != focused)
@@ -222,20 +221,20 @@ internal static class DesktopHost
                         scene.Input.ReleaseAll();
                     }
 
-                    HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Focus, focused ? 1 : 0));
+                    HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Focus, focused ? 1 : 0));
                 }
 
                 var nowMinimised = Raylib.IsWindowMinimized();
                 if (nowMinimised != minimised)
                 {
                     minimised = nowMinimised;
-                    HostEvents.Do(scene, _game.Overlay, new ReplayEvent(ReplayEventKind.Pause, minimised ? 1 : 0));
+                    HostEvents.Do(scene, core.Overlay, new ReplayEvent(ReplayEventKind.Pause, minimised ? 1 : 0));
                 }
 
                 ApplyFrameRate(scene.Time.TargetFrameRate);
                 ScreenCapture.HoldLibraryScreenshotKey();
                 // The loop's own clock: a frame that was not drawn did not pass through the library's frame timing.
-                Frame(scene, pacing.BeginFrame());
+                Frame(core, pacing.BeginFrame());
                 if (!_platform.Presented)
                 {
                     // Nothing changed on screen: the window keeps the last frame; wait out the frame and read input.
@@ -245,7 +244,7 @@ internal static class DesktopHost
             }
         }
 
-        private int RunFrames(Scene scene, int frames)
+        private int RunFrames(HostCore core, int frames)
         {
             // Unattended: no frame cap and a fixed step, so the run is the same every time.
             var ok = true;
@@ -255,30 +254,31 @@ internal static class DesktopHost
             {
                 statistics.BeginFrame();
                 _platform.ScreenshotPath = i == frames - 1 ? _args.ScreenshotPath : null;
-                Frame(scene, FixedDelta);
+                Frame(core, FixedDelta);
                 ok &= !_platform.ScreenshotFailed;
                 statistics.EndFrame();
             }
 
             Console.WriteLine(statistics.Summary(_platform.LastInstanceCount, _platform.LastDrawCalls));
-            DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, scene.Quit);
+            DesktopRecording.Finish(_recorder, _desktop, ReplayEndKind.Quit, null, core.Quit);
+            core.Quit();
             return ok ? 0 : 1;
         }
 
-        private void Frame(Scene scene, float delta)
+        private void Frame(HostCore core, float delta)
         {
             _desktop.Clock.Sample();
-            HostFrame.Run(scene, _platform, _game.Overlay, delta);
-            AfterFrame(scene);
+            core.Frame(_platform, delta);
+            StartSound(core.Scene);
         }
 
-        private void AfterFrame(Scene scene)
+        /// <summary>Once, after the first frame is shown: the sound device takes a moment to open.</summary>
+        private void StartSound(Scene scene)
         {
-            if (!_started)
+            if (!_soundStarted)
             {
-                _started = true;
-                _sound = Audio.WindowSound.Start(scene); // after the first frame is shown: the device takes a moment to open
-                _game.AfterFirstFrame?.Invoke(scene);
+                _soundStarted = true;
+                _sound = Audio.WindowSound.Start(scene);
             }
         }
 

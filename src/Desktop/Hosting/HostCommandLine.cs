@@ -17,7 +17,7 @@ internal sealed partial class HostCommandLine
     private static readonly string[] Options =
     [
         "--help", "--data-dir", "--set", "--seed", "--frames", "--screenshot", "--sandbox", "--width", "--height",
-        "--open", "--demo", ReplayOption, HeadlessOption, RemoteConfigSource.CommandLineOption, AdSimulationSettings.CommandLineOption,
+        "--open", "--demo", EditOption, LevelOption, ReplayOption, HeadlessOption, RemoteConfigSource.CommandLineOption, AdSimulationSettings.CommandLineOption,
     ];
 
     private readonly List<KeyValuePair<string, string>> _settings = new();
@@ -69,6 +69,7 @@ internal sealed partial class HostCommandLine
             "  --open NAME            start with a screen open (names below)",
             "  --demo                 the game plays by itself (in a fresh temporary data folder unless --data-dir is given)",
             "  --sandbox              run the renderer and physics sandbox instead of the game",
+            EditorUsage,
             ReplayUsage,
             "  --remote-config FILE   remote values of the local stand-in (a JSON file)",
             "  --ads KEY=VALUE,...    behaviour of the local test ads (as the Ads.* settings)",
@@ -172,6 +173,12 @@ internal sealed partial class HostCommandLine
                 case "--open":
                     OpenScreen = NonEmpty(name, Value());
                     break;
+                case EditOption:
+                    i = ParseEdit(args, i, inline);
+                    break;
+                case LevelOption:
+                    LevelFile = NonEmpty(name, Value());
+                    break;
                 case "--width":
                     Width = Integer(name, Value(), 64, MaxWindowSide);
                     break;
@@ -201,6 +208,7 @@ internal sealed partial class HostCommandLine
         }
 
         CheckReplay();
+        CheckEditor();
         if (Sandbox && (Demo || OpenScreen != null))
         {
             throw new FormatException("--sandbox runs no game: --demo and --open do not go with it");

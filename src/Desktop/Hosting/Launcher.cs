@@ -1,3 +1,5 @@
+using CubeCarrier.Engine;
+
 namespace CubeCarrier.Desktop.Hosting;
 
 /// <summary>
@@ -39,14 +41,24 @@ internal static class Launcher
             return Refuse(machine, $"--open: there is no screen \"{screen}\"", Usage());
         }
 
-        if (StartChecks.MissingDisplay(machine.Variable, machine.IsLinux) is { } noDisplay)
+        if (StartChecks.BadHostSetting(commandLine.Settings) is { } badSetting)
+        {
+            return Refuse(machine, badSetting, Usage());
+        }
+
+        if (commandLine.ScreenshotPath is { } screenshot && StartChecks.ScreenshotProblem(screenshot) is { } badScreenshot)
+        {
+            return Refuse(machine, badScreenshot, Usage());
+        }
+
+        if ((StartChecks.MissingDisplay(machine.Variable, machine.IsLinux) ?? StartChecks.UnreachableDisplay(machine.Variable, machine.IsLinux, machine.OpenDisplay)) is { } noDisplay)
         {
             return Refuse(machine, noDisplay, usage: null);
         }
 
-        if (commandLine.Demo)
+        if (commandLine.WantsThrowawayData)
         {
-            if (DemoFolderProblem(commandLine.DataDirectory, machine) is { } notThere)
+            if (commandLine.Demo && DemoFolderProblem(commandLine.DataDirectory, machine) is { } notThere)
             {
                 return Refuse(machine, notThere, Usage());
             }
@@ -54,16 +66,40 @@ internal static class Launcher
             if (commandLine.DataDirectory == null)
             {
                 commandLine = commandLine.WithDataDirectory(Path.Combine(machine.TempFolder, "cubecarrier-demo-" + Guid.NewGuid().ToString("N")));
-                machine.Output.WriteLine($"--demo plays in a fresh data folder: {commandLine.DataDirectory}");
+                if (commandLine.Demo || commandLine.EditsLevels)
+                {
+                    machine.Output.WriteLine($"{(commandLine.Demo ? "--demo" : "--edit")} plays in a fresh data folder: {commandLine.DataDirectory}");
+                }
             }
         }
 
-        if (StartChecks.DataFolderProblem(commandLine.DataDirectory ?? machine.PlayerDataFolder) is { } badFolder)
+        var folder = commandLine.DataDirectory ?? machine.PlayerDataFolder;
+        if (StartChecks.DataFolderProblem(folder) is { } badFolder)
         {
             return Refuse(machine, badFolder + " (choose another with --data-dir DIR)", Usage());
         }
 
-        return start(commandLine);
+        // Held for the whole run; the system lets go of it however the process ends.
+        DataFolderLock? held;
+        string holder;
+        try
+        {
+            held = DataFolderLock.TryTake(folder, out holder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse(machine, $"The data folder {Path.GetFullPath(folder)} cannot be locked for this run ({e.Message}) (choose another with --data-dir DIR)", Usage());
+        }
+
+        if (held == null)
+        {
+            return Refuse(machine, $"The data folder {Path.GetFullPath(folder)} is in use by another Cube Carrier ({holder}); close it first, or give another folder with --data-dir DIR", usage: null);
+        }
+
+        using (held)
+        {
+            return start(commandLine);
+        }
     }
 
     /// <summary>

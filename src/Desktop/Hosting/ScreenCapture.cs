@@ -79,7 +79,8 @@ internal static unsafe class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Exception(e, $"Could not write the screenshot {path}");
+            // The disk's fault, not the game's: one line, no stack (the start already refused a path it cannot write).
+            Log.Error($"Could not write the screenshot {path} ({e.Message})");
             return false;
         }
     }
@@ -116,7 +117,7 @@ internal static unsafe class ScreenCapture
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Exception(e, "Writing a screenshot");
+            Log.Error($"Could not write the screenshot {_writing} ({e.Message})");
             return false;
         }
     }

@@ -8,6 +8,7 @@ namespace CubeCarrier.Desktop.Hosting;
 /// <param name="PlayerDataFolder">The per-user data folder the game uses when no --data-dir is given.</param>
 /// <param name="TempFolder">Where throwaway data folders are made.</param>
 /// <param name="DebugBuild">Whether this is a debug build (a developer's machine).</param>
+/// <param name="OpenDisplay">Whether an X server answers on a display (null: there is no X library to ask).</param>
 internal sealed record StartEnvironment(
     TextWriter Output,
     TextWriter Errors,
@@ -15,7 +16,8 @@ internal sealed record StartEnvironment(
     bool IsLinux,
     string PlayerDataFolder,
     string TempFolder,
-    bool DebugBuild)
+    bool DebugBuild,
+    Func<string, bool?> OpenDisplay)
 {
     /// <summary>This process's console, environment and folders.</summary>
     public static StartEnvironment Current() => new(
@@ -26,8 +28,9 @@ internal sealed record StartEnvironment(
         Engine.AppInfo.DefaultDataFolder(),
         Path.GetTempPath(),
 #if DEBUG
-        DebugBuild: true);
+        DebugBuild: true,
 #else
-        DebugBuild: false);
+        DebugBuild: false,
 #endif
+        X11Display.CanOpen);
 }

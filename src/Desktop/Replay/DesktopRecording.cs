@@ -20,7 +20,8 @@ internal static class DesktopRecording
     public const string DemoOption = "demo";
     public const string OpenOption = "open";
 
-    public static ReplayRecorder? Start(Scene scene, HostCommandLine args, DesktopContext desktop)
+    /// <param name="assemblies">The game's assemblies: their secret settings are stored only as digests.</param>
+    public static ReplayRecorder? Start(Scene scene, HostCommandLine args, DesktopContext desktop, IEnumerable<System.Reflection.Assembly> assemblies)
     {
         if (!scene.Settings.GetBool(RecordSetting, true))
         {
@@ -56,6 +57,7 @@ internal static class DesktopRecording
             Settings = args.Settings,
             Arguments = args.PassThrough,
             HostOptions = options,
+            SecretSettings = SecretSettings.Declared(assemblies).ConvertAll(static s => s.Name),
         });
         if (recorder != null)
         {

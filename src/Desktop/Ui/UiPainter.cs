@@ -18,6 +18,7 @@ internal sealed partial class UiPainter
     private readonly FontCache _fonts;
     private readonly SpriteLibrary _sprites;
     private readonly List<(int Start, int Length, float Width)> _lines = new();
+    private readonly TextLines.Measure _measure;
     private readonly Vector2[] _fan = new Vector2[8];
     private Vector2 _origin;
 
@@ -31,6 +32,7 @@ internal sealed partial class UiPainter
     {
         _fonts = fonts;
         _sprites = sprites;
+        _measure = (text, size) => _fonts.Measure(text, size).X;
     }
 
     public void Begin(ViewportRect viewport)
@@ -324,69 +326,7 @@ internal sealed partial class UiPainter
         return centre + dir * MathF.Min(tx, ty);
     }
 
-    private void BreakLines(string text, float size, float maxWidth)
-    {
-        _lines.Clear();
-        var start = 0;
-        while (start <= text.Length)
-        {
-            var newline = text.IndexOf('\n', start);
-            var end = newline < 0 ? text.Length : newline;
-            WrapParagraph(text, start, end, size, maxWidth);
-            if (newline < 0)
-            {
-                break;
-            }
-
-            start = newline + 1;
-        }
-    }
-
-    private void WrapParagraph(string text, int start, int end, float size, float maxWidth)
-    {
-        while (true)
-        {
-            var full = _fonts.Measure(text.AsSpan(start, end - start), size).X;
-            if (full <= maxWidth + 0.5f)
-            {
-                _lines.Add((start, end - start, full));
-                return;
-            }
-
-            // The longest run of whole words that fits; a single word too long for the line stays whole.
-            var cut = -1;
-            var cutWidth = 0f;
-            for (var i = start + 1; i < end; i++)
-            {
-                if (text[i] != ' ')
-                {
-                    continue;
-                }
-
-                var w = _fonts.Measure(text.AsSpan(start, i - start), size).X;
-                if (w > maxWidth && cut >= 0)
-                {
-                    break;
-                }
-
-                cut = i;
-                cutWidth = w;
-                if (w > maxWidth)
-                {
-                    break;
-                }
-            }
-
-            if (cut < 0)
-            {
-                _lines.Add((start, end - start, full));
-                return;
-            }
-
-            _lines.Add((start, cut - start, cutWidth));
-            start = cut + 1;
-        }
-    }
+    private void BreakLines(string text, float size, float maxWidth) => TextLines.Break(text, size, maxWidth, _measure, _lines);
 
     private Rectangle ToWindow(UiRect r) => new(r.X + _origin.X, r.Y + _origin.Y, r.Width, r.Height);
 

@@ -260,12 +260,6 @@ public sealed class Scene
         InFrame = false;
     }
 
-    public void Step(float unscaledDelta)
-    {
-        Update(unscaledDelta);
-        EndFrame();
-    }
-
     public void SetFocus(bool hasFocus)
     {
         if (HasFocus == hasFocus)

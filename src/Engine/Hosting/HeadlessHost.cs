@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace CubeCarrier.Engine;
 
@@ -26,9 +25,6 @@ public sealed class HeadlessOptions
 
     public Dictionary<string, string> Settings { get; } = new();
 
-    /// <summary>Assemblies scanned for load entries.</summary>
-    public List<Assembly> Assemblies { get; } = new();
-
     /// <summary>When set, the order within each load stage is shuffled with this seed.</summary>
     public int? StageShuffleSeed { get; set; }
 
@@ -43,15 +39,6 @@ public sealed class HeadlessOptions
 
     /// <summary>Pictures of small models for the UI; null: none, as on a host without a window.</summary>
     public IIconRenderer? Icons { get; set; }
-
-    /// <summary>
-    /// What is shown over the game (the SDK's stand-ins); attached at start as a window attaches it. Null: a host
-    /// without a screen to show on, where full-screen ads do not show and dialogs wait.
-    /// </summary>
-    public IScreenOverlay? Overlay { get; set; }
-
-    /// <summary>Runs once, after the first frame (as the window host does for <c>--open NAME</c>).</summary>
-    public Action<Scene>? AfterFirstFrame { get; set; }
 
     /// <summary>Read the data folder's settings.json between the shipped settings and <see cref="Settings"/>, as the window host does.</summary>
     public bool ReadUserSettings { get; set; }
@@ -68,12 +55,10 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultDelta = 1f / 60f;
     private readonly bool _ownsDataFolder;
-    private readonly SynchronizationContext? _previousContext;
+    private readonly HostCore _core;
     private readonly HeadlessPlatform _platform;
     private readonly HashSet<int> _overlayFingers = new();
     private int _nextPointerId = 1;
-    private bool _started;
-    private bool _quit;
 
     public HeadlessHost(HeadlessOptions? options = null)
     {
@@ -93,7 +78,7 @@ public sealed class HeadlessHost : IDisposable
         var settings = Engine.Settings.Load(settingFiles, Options.Settings);
         var clock = Options.Clock ?? new ManualClock(new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.Zero));
         var dispatcher = new MainThreadDispatcher();
-        Context = new EngineContext
+        var context = new EngineContext
         {
             App = new AppInfo(Options.Version, AppInfo.DefaultIdentifier, data, content, Options.IsDebugBuild),
             Store = new KeyValueStore(Path.Combine(data, "prefs.json")),
@@ -108,51 +93,34 @@ public sealed class HeadlessHost : IDisposable
             UrlOpener = Options.UrlOpener ?? new RecordingUrlOpener(),
             Icons = Options.Icons ?? NoIconRenderer.Instance,
         };
-        Scene = new Scene(Context);
-        dispatcher.BindToCurrentThread();
-        _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(dispatcher);
-        Scene.Active = Scene;
+        _core = new HostCore(context);
         _platform = new HeadlessPlatform(Scene);
-        if (Options.Overlay != null)
-        {
-            AttachOverlay(Options.Overlay);
-        }
     }
 
     public HeadlessOptions Options { get; }
 
-    public EngineContext Context { get; }
+    public EngineContext Context => _core.Context;
 
-    public Scene Scene { get; }
+    public Scene Scene => _core.Scene;
 
     public InputSystem Input => Scene.Input;
 
     public string DataFolder => Context.App.DataFolder;
 
     /// <summary>What is shown over the game, once attached.</summary>
-    public IScreenOverlay? Overlay { get; private set; }
+    public IScreenOverlay? Overlay => _core.Overlay;
+
+    /// <summary>The game booted, once <see cref="Boot(HostedGame)"/> has run.</summary>
+    public HostedGame? Game => _core.Game;
+
+    /// <summary>The scene has quit (its quit events ran and its saves were written).</summary>
+    public bool HasQuit => _core.HasQuit;
 
     /// <summary>The recording of this run, when <see cref="HeadlessOptions.Record"/> asked for one.</summary>
     public ReplayRecorder? Recorder { get; private set; }
 
     /// <summary>Gives the host a screen for the overlay to show on, as a window does (once).</summary>
-    public void AttachOverlay(IScreenOverlay overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (Overlay == overlay)
-        {
-            return;
-        }
-
-        if (Overlay != null)
-        {
-            throw new InvalidOperationException("The host already has an overlay");
-        }
-
-        Overlay = overlay;
-        overlay.AttachScreen();
-    }
+    public void AttachOverlay(IScreenOverlay overlay) => _core.AttachOverlay(overlay);
 
     /// <summary>Presses the overlay's button with this label as a player would (for example "Continue", "Close").</summary>
     public void PressOverlay(string label)
@@ -166,15 +134,18 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Escape or the back key: closes the topmost modal piece of the overlay; false when there is none.</summary>
     public bool DismissOverlay() => HostEvents.Do(Scene, Overlay, new ReplayEvent(ReplayEventKind.OverlayDismiss));
 
-    /// <summary>Runs the load stages around building the scene (no frame yet).</summary>
-    public HeadlessHost Boot(Action<Scene> build)
+    /// <summary>A scene built by <paramref name="build"/> alone (no load entries, no overlay); see <see cref="Boot(HostedGame)"/>.</summary>
+    public HeadlessHost Boot(Action<Scene> build) => Boot(HostedGame.Bare(build));
+
+    /// <summary>Runs the load stages around building the game's scene and attaches its overlay (no frame yet).</summary>
+    public HeadlessHost Boot(HostedGame game)
     {
         if (Options.Record != null)
         {
             Recorder = ReplayRecorder.Start(Scene, Options.Record);
         }
 
-        LoadStages.Boot(Scene, Options.Assemblies, build, Options.StageShuffleSeed);
+        _core.Boot(game, Options.StageShuffleSeed);
         return this;
     }
 
@@ -185,12 +156,7 @@ public sealed class HeadlessHost : IDisposable
             manual.Advance(TimeSpan.FromSeconds(dt));
         }
 
-        HostFrame.Run(Scene, _platform, Overlay, dt);
-        if (!_started)
-        {
-            _started = true;
-            Options.AfterFirstFrame?.Invoke(Scene);
-        }
+        _core.Frame(_platform, dt);
     }
 
     public void StepFrames(int frames, float dt = DefaultDelta)
@@ -292,22 +258,11 @@ public sealed class HeadlessHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(player);
         player.Step();
-        if (!_started)
-        {
-            _started = true;
-            Options.AfterFirstFrame?.Invoke(Scene);
-        }
+        _core.FrameDone();
     }
 
-    /// <summary>The scene quits (saves are written); once, however often it is asked.</summary>
-    public void Quit()
-    {
-        if (!_quit)
-        {
-            _quit = true;
-            Scene.Quit();
-        }
-    }
+    /// <summary>The scene quits as the window's does (quit events, saves written); once, however often it is asked.</summary>
+    public void Quit() => _core.Quit();
 
     public void Dispose()
     {
@@ -324,13 +279,7 @@ public sealed class HeadlessHost : IDisposable
         }
         finally
         {
-            Scene.Physics.Dispose(); // the native world's memory, at once rather than at finalization
-            if (Scene.Active == Scene)
-            {
-                Scene.Active = null;
-            }
-
-            SynchronizationContext.SetSynchronizationContext(_previousContext);
+            _core.Dispose();
             if (_ownsDataFolder)
             {
                 try

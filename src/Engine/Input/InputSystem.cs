@@ -46,6 +46,32 @@ public sealed class InputSystem
 
     public void PointerUp(int id, Vector2 position) => Enqueue(id, position, PointerEvent.Up);
 
+    /// <summary>The mouse wheel at a screen point (positive: away from the user); the host passes it on as it comes.</summary>
+    public event Action<Vector2, float>? Scrolled;
+
+    public void Scroll(Vector2 screenPosition, float notches) => Scrolled?.Invoke(screenPosition, notches);
+
+    private readonly List<Func<Key, KeyModifiers, bool>> _keyHandlers = new();
+
+    /// <summary>A handler of key presses; handlers are asked newest first until one takes the key.</summary>
+    public void AddKeyHandler(Func<Key, KeyModifiers, bool> handler) => _keyHandlers.Add(handler);
+
+    public void RemoveKeyHandler(Func<Key, KeyModifiers, bool> handler) => _keyHandlers.Remove(handler);
+
+    /// <summary>A key went down (main thread); true when a handler took it.</summary>
+    public bool PressKey(Key key, KeyModifiers modifiers)
+    {
+        for (var i = _keyHandlers.Count - 1; i >= 0; i--)
+        {
+            if (_keyHandlers[i](key, modifiers))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Releases every finger (focus loss).</summary>
     public void ReleaseAll()
     {

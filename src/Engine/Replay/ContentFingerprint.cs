@@ -8,6 +8,9 @@ public static class ContentFingerprint
 {
     private static readonly Dictionary<string, string> Cache = new(StringComparer.Ordinal);
 
+    /// <summary>Larger than any shipped file (fonts are the largest, a few megabytes).</summary>
+    private const long MaxFileBytes = 256L * 1024 * 1024;
+
     public static string Of(string contentFolder)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
@@ -28,7 +31,7 @@ public static class ContentFingerprint
             foreach (var file in files)
             {
                 hash.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(root, file).Replace('\\', '/') + "\n"));
-                hash.AppendData(File.ReadAllBytes(file));
+                hash.AppendData(BoundedFile.Read(file, MaxFileBytes));
             }
         }
 

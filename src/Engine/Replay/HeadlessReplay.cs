@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace CubeCarrier.Engine;
 
 /// <summary>
@@ -8,10 +6,13 @@ namespace CubeCarrier.Engine;
 /// </summary>
 public sealed class HeadlessReplay : IDisposable
 {
-    private HeadlessReplay(HeadlessHost host, ReplayPlayer player)
+    private readonly HostedGame _game;
+
+    private HeadlessReplay(HeadlessHost host, ReplayPlayer player, HostedGame game)
     {
         Host = host;
         Player = player;
+        _game = game;
     }
 
     public HeadlessHost Host { get; }
@@ -22,11 +23,10 @@ public sealed class HeadlessReplay : IDisposable
     /// Sets up the host; <paramref name="dataFolder"/> must be empty (or missing). A version, content or time
     /// zone this build cannot match is a <see cref="ReplayFormatException"/> before anything runs.
     /// </summary>
-    public static HeadlessReplay Create(ReplayLog log, string dataFolder, IEnumerable<Assembly> assemblies, string version,
-        bool isDebugBuild, IScreenOverlay? overlay = null, Action<Scene>? afterFirstFrame = null, string? contentFolder = null)
+    public static HeadlessReplay Create(ReplayLog log, string dataFolder, HostedGame game, string version, bool isDebugBuild, string? contentFolder = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        ArgumentNullException.ThrowIfNull(assemblies);
+        ArgumentNullException.ThrowIfNull(game);
         var header = log.Header;
         var content = contentFolder ?? AppInfo.FindContentFolder();
         if (ReplayPlayer.Mismatch(header, version, content) is { } mismatch)
@@ -55,8 +55,6 @@ public sealed class HeadlessReplay : IDisposable
             Version = version,
             IsDebugBuild = isDebugBuild,
             Arguments = header.Arguments,
-            Overlay = overlay,
-            AfterFirstFrame = afterFirstFrame,
             ReadUserSettings = header.HostOption(HostOptionNames.UserSettings) == "true",
         };
         foreach (var (key, value) in header.Settings)
@@ -64,16 +62,15 @@ public sealed class HeadlessReplay : IDisposable
             options.Settings[key] = value;
         }
 
-        options.Assemblies.AddRange(assemblies);
         var host = new HeadlessHost(options);
-        return new HeadlessReplay(host, new ReplayPlayer(log, host.Scene, overlay, clock));
+        return new HeadlessReplay(host, new ReplayPlayer(log, host.Scene, game.Overlay, clock), game);
     }
 
-    /// <summary>Boots the scene with the recorded values from outside in place.</summary>
-    public HeadlessReplay Boot(Action<Scene> build)
+    /// <summary>Boots the game with the recorded values from outside in place.</summary>
+    public HeadlessReplay Boot()
     {
         Player.Prepare();
-        Host.Boot(build);
+        Host.Boot(_game);
         return this;
     }
 

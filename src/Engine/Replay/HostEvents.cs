@@ -56,6 +56,7 @@ public static class HostEvents
                 scene.Ui.TypeCodePoint(e.Id);
                 return true;
             case ReplayEventKind.Scroll:
+                scene.Input.Scroll(e.Position, e.Z);
                 scene.Ui.ScrollAt(e.Position, e.Z);
                 return true;
             case ReplayEventKind.Focus:

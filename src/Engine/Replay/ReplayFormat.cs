@@ -8,7 +8,8 @@ namespace CubeCarrier.Engine;
 /// </summary>
 public static class ReplayFormat
 {
-    public const int Version = 1;
+    /// <summary>2: the header ends with the secret settings' digests.</summary>
+    public const int Version = 2;
 
     public const string Extension = ".ccreplay";
 
@@ -24,8 +25,17 @@ public static class ReplayFormat
     public const int MaxListCount = 4096;
     public const int MaxEventsPerFrame = 4096;
     public const int MaxFrames = 20_000_000;
+
+    /// <summary>The longest frame a recording holds (a stalled machine); the game itself steps at most a third of a second of it.</summary>
+    public const float MaxFrameDelta = 60f;
+
+    /// <summary>The farthest a pointer, a press or a wheel's turn goes in a recording (pixels; a display is at most 16384 wide).</summary>
+    public const float MaxCoordinate = 1_000_000f;
     public const long MaxSaveBytes = 32L * 1024 * 1024;
     public const long MaxUnpackedBytes = 768L * 1024 * 1024;
+
+    /// <summary>A file is at most this large: a recording stops at 24 MB of frames, after saves of at most 32 MB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
 
     public static ReadOnlySpan<byte> Magic => "CCREPLAY"u8;
 }

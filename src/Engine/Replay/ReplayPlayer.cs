@@ -20,6 +20,7 @@ public sealed class ReplayPlayer : IHostPlatform
     private readonly ReplayedOutsideValues _outside;
     private readonly List<string> _replayedExceptions = new();
     private readonly int _thread = Environment.CurrentManagedThreadId;
+    private ReplayFrameCursor? _frames;
     private int _next;
     private bool _primed;
 
@@ -39,9 +40,9 @@ public sealed class ReplayPlayer : IHostPlatform
     /// <summary>Frames played so far.</summary>
     public int Frame => _next;
 
-    public int FrameCount => _log.Frames.Count;
+    public int FrameCount => _log.FrameCount;
 
-    public bool IsDone => _next >= _log.Frames.Count;
+    public bool IsDone => _next >= _log.FrameCount;
 
     /// <summary>Why this build cannot play the recording (another version or other content), or null.</summary>
     public static string? Mismatch(ReplayHeader header, string version, string contentFolder)
@@ -77,9 +78,11 @@ public sealed class ReplayPlayer : IHostPlatform
     {
         _scene.Outside = _outside;
         Log.MessageReceivedThreaded += OnLog;
-        if (_log.Frames.Count > 0)
+        _frames = _log.OpenFrames();
+        if (_log.FrameCount > 0)
         {
-            ArriveOutside(_log.Frames[0]);
+            ReadFrame();
+            ArriveOutside();
         }
 
         _primed = true;
@@ -93,16 +96,22 @@ public sealed class ReplayPlayer : IHostPlatform
             Prepare();
         }
 
-        var frame = _log.Frames[_next];
+        if (_next > 0)
+        {
+            ReadFrame();
+        }
+
+        var frame = _frames!.Frame;
         _clock.Set(frame.UtcTicks);
         if (_next > 0)
         {
-            ArriveOutside(frame);
+            ArriveOutside();
         }
 
-        for (var i = 0; i < frame.EventCount; i++)
+        var events = _frames.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            var e = _log.Events[frame.FirstEvent + i];
+            var e = events[i];
             if (e.Kind == ReplayEventKind.Mark)
             {
                 Report($"mark {e.Id} at frame {_next + 1} ({Seconds()} s)");
@@ -115,7 +124,7 @@ public sealed class ReplayPlayer : IHostPlatform
         _next++;
         _scene.Physics.MultiThreaded = false; // a replay steps single-threaded, whatever the build's settings chose
         HostFrame.Run(_scene, this, _overlay, frame.Delta);
-        ReportExceptions(frame);
+        ReportExceptions();
     }
 
     /// <summary>
@@ -125,6 +134,7 @@ public sealed class ReplayPlayer : IHostPlatform
     public string? Finish(Action? quit)
     {
         Log.MessageReceivedThreaded -= OnLog;
+        _frames?.Dispose();
         var state = new List<KeyValuePair<string, string>> { new(ReplayEndState.BodiesKey, ReplayEndState.Bodies(_scene)) };
         quit?.Invoke();
         state.AddRange(SaveSnapshot.Digests(_scene.App.DataFolder));
@@ -154,7 +164,7 @@ public sealed class ReplayPlayer : IHostPlatform
     public (int Width, int Height) DisplaySize()
     {
         _drawing?.DisplaySize();
-        var frame = _log.Frames[_next - 1];
+        var frame = _frames!.Frame;
         return (frame.Width, frame.Height);
     }
 
@@ -171,11 +181,21 @@ public sealed class ReplayPlayer : IHostPlatform
 
     public void Render(Scene scene) => _drawing?.Render(scene);
 
-    private void ArriveOutside(in ReplayFrame frame)
+    /// <summary>The next frame of the file (it was checked whole when it was read, so it is there).</summary>
+    private void ReadFrame()
     {
-        for (var i = 0; i < frame.EventCount; i++)
+        if (!_frames!.MoveNext())
         {
-            var e = _log.Events[frame.FirstEvent + i];
+            throw new ReplayFormatException($"the recording ends at frame {_next}, before the {_log.FrameCount} it held when it was read");
+        }
+    }
+
+    private void ArriveOutside()
+    {
+        var events = _frames!.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
             if (e.Kind == ReplayEventKind.Outside && e.Name != null)
             {
                 _outside.Arrive(e.Name, e.Text ?? string.Empty);
@@ -183,11 +203,12 @@ public sealed class ReplayPlayer : IHostPlatform
         }
     }
 
-    private void ReportExceptions(in ReplayFrame frame)
+    private void ReportExceptions()
     {
-        for (var i = 0; i < frame.EventCount; i++)
+        var events = _frames!.Events;
+        for (var i = 0; i < events.Count; i++)
         {
-            var e = _log.Events[frame.FirstEvent + i];
+            var e = events[i];
             if (e.Kind == ReplayEventKind.Exception)
             {
                 var again = _replayedExceptions.Contains(e.Text ?? string.Empty) ? "the replay logged it too" : "the replay did not log it";

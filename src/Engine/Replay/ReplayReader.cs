@@ -4,7 +4,7 @@ using System.Text;
 namespace CubeCarrier.Engine;
 
 /// <summary>
-/// Reads a replay file (<see cref="ReplayFormat"/>) whole. Anything that is not a well-formed recording of this
+/// Reads a replay file (<see cref="ReplayFormat"/>) and checks it whole, frame by frame. Anything that is not a well-formed recording of this
 /// format, cut short, damaged, or asking for more than the limits, is a <see cref="ReplayFormatException"/> with
 /// one line that says what is wrong; nothing else escapes. A recording without its end (the process died) reads,
 /// with <see cref="ReplayLog.End"/> null.
@@ -17,18 +17,16 @@ public static class ReplayReader
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 throw new ReplayFormatException($"{path}: there is no such file");
             }
 
-            if (info.Length > ReplayFormat.MaxUnpackedBytes)
-            {
-                throw new ReplayFormatException($"{path}: {info.Length} bytes is larger than any replay");
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, ReplayFormat.MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ReplayFormatException($"{path}: larger than any replay (more than {ReplayFormat.MaxFileBytes} bytes)", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -47,49 +45,124 @@ public static class ReplayReader
 
     public static ReplayLog Read(ReadOnlySpan<byte> bytes)
     {
-        var magic = ReplayFormat.Magic;
-        if (bytes.Length < magic.Length + 2 || !bytes[..magic.Length].SequenceEqual(magic))
+        // The whole file is checked once here, frame by frame, keeping nothing of the frames but their count;
+        // a player reads them again one at a time (ReplayLog.OpenFrames), so memory does not grow with them.
+        var file = bytes.ToArray();
+        using var source = new ReplayFrameSource(file, keepSaves: true);
+        var events = new List<ReplayEvent>();
+        while (source.Next(events, out _))
         {
-            throw new ReplayFormatException("not a replay file (it does not start with \"CCREPLAY\")");
         }
 
-        var version = bytes[magic.Length] | (bytes[magic.Length + 1] << 8);
-        if (version != ReplayFormat.Version)
+        return new ReplayLog(file) { Header = source.Header, FrameCount = source.FrameCount, End = source.End };
+    }
+
+    /// <summary>What the unpacking and parsing throw, as one line saying where the file is at fault.</summary>
+    private static ReplayFormatException Fault(Exception e, int frames) => e switch
+    {
+        EndOfStreamException => new ReplayFormatException($"cut short after frame {frames} (the recording ends inside a record)", e),
+        _ => new ReplayFormatException($"damaged after frame {frames} ({e.Message})", e),
+    };
+
+    private static bool IsFault(Exception e) =>
+        e is EndOfStreamException or InvalidDataException or FormatException or DecoderFallbackException or OverflowException or ArgumentException;
+
+    /// <summary>
+    /// The records of a replay file read one frame at a time: the header first (in the constructor), then each frame
+    /// with its events into a list the caller keeps, then the end. Everything read is checked as it comes; a
+    /// <see cref="ReplayFormatException"/> says what is wrong.
+    /// </summary>
+    internal sealed class ReplayFrameSource : IDisposable
+    {
+        private readonly MemoryStream _packed;
+        private readonly DeflateStream _deflate;
+        private readonly LimitedStream _stream;
+        private readonly BinaryReader _input;
+        private readonly Parser _parser;
+
+        public ReplayFrameSource(byte[] file, bool keepSaves)
         {
-            throw new ReplayFormatException($"a replay of format {version}; this build plays format {ReplayFormat.Version}");
+            var magic = ReplayFormat.Magic;
+            if (file.Length < magic.Length + 2 || !file.AsSpan(0, magic.Length).SequenceEqual(magic))
+            {
+                throw new ReplayFormatException("not a replay file (it does not start with \"CCREPLAY\")");
+            }
+
+            var version = file[magic.Length] | (file[magic.Length + 1] << 8);
+            if (version != ReplayFormat.Version)
+            {
+                throw new ReplayFormatException($"a replay of format {version}; this build plays format {ReplayFormat.Version}");
+            }
+
+            _packed = new MemoryStream(file, magic.Length + 2, file.Length - magic.Length - 2, writable: false);
+            _deflate = new DeflateStream(_packed, CompressionMode.Decompress);
+            _stream = new LimitedStream(_deflate, ReplayFormat.MaxUnpackedBytes);
+            _input = new BinaryReader(_stream, Encoding.UTF8);
+            _parser = new Parser(_input, _stream, keepSaves);
+            try
+            {
+                Header = _parser.ReadFirstRecord();
+            }
+            catch (Exception e) when (IsFault(e))
+            {
+                throw Fault(e, 0);
+            }
         }
 
-        using var packed = new MemoryStream(bytes[(magic.Length + 2)..].ToArray(), writable: false);
-        using var deflate = new DeflateStream(packed, CompressionMode.Decompress);
-        using var limited = new LimitedStream(deflate, ReplayFormat.MaxUnpackedBytes);
-        using var input = new BinaryReader(limited, Encoding.UTF8);
-        var parser = new Parser(input, limited);
-        try
+        public ReplayHeader Header { get; }
+
+        public int FrameCount => _parser.FrameCount;
+
+        /// <summary>The end record, once it is reached; null before it, and for a recording without one.</summary>
+        public ReplayEnd? End => _parser.End;
+
+        /// <summary>
+        /// Reads the next frame, its events replacing what <paramref name="events"/> held; false after the last
+        /// (then <see cref="End"/> is read).
+        /// </summary>
+        public bool Next(List<ReplayEvent> events, out ReplayFrame frame)
         {
-            return parser.Parse();
+            events.Clear();
+            frame = default;
+            if (_parser.Done)
+            {
+                return false;
+            }
+
+            try
+            {
+                return _parser.ReadRecord(events, out frame);
+            }
+            catch (Exception e) when (IsFault(e))
+            {
+                throw Fault(e, FrameCount);
+            }
         }
-        catch (EndOfStreamException e)
+
+        public void Dispose()
         {
-            throw new ReplayFormatException($"cut short after frame {parser.FrameCount} (the recording ends inside a record)", e);
-        }
-        catch (InvalidDataException e)
-        {
-            throw new ReplayFormatException($"damaged after frame {parser.FrameCount} ({e.Message})", e);
-        }
-        catch (Exception e) when (e is FormatException or DecoderFallbackException or OverflowException or ArgumentException)
-        {
-            throw new ReplayFormatException($"damaged after frame {parser.FrameCount} ({e.Message})", e);
+            _input.Dispose();
+            _deflate.Dispose();
+            _packed.Dispose();
         }
     }
 
-    private sealed class Parser(BinaryReader input, LimitedStream stream)
+    /// <summary>The records of the unpacked stream, each checked as it is read (the state runs from frame to frame).</summary>
+    private sealed class Parser(BinaryReader input, LimitedStream stream, bool keepSaves)
     {
-        private readonly List<ReplayFrame> _frames = new();
-        private readonly List<ReplayEvent> _events = new();
+        private float _delta = float.NaN;
+        private int _width;
+        private int _height;
+        private long _ticks;
 
-        public int FrameCount => _frames.Count;
+        public int FrameCount { get; private set; }
 
-        public ReplayLog Parse()
+        public ReplayEnd? End { get; private set; }
+
+        /// <summary>Whether the stream's last record (or its end) has been read.</summary>
+        public bool Done { get; private set; }
+
+        public ReplayHeader ReadFirstRecord()
         {
             var tag = stream.ReadByte();
             if (tag != ReplayFormat.HeaderTag)
@@ -98,72 +171,76 @@ public static class ReplayReader
             }
 
             var header = ReadHeader();
-            var delta = float.NaN;
-            var width = 0;
-            var height = 0;
-            var ticks = header.StartUtcTicks;
-            while (true)
-            {
-                tag = stream.ReadByte();
-                switch (tag)
-                {
-                    case < 0:
-                        return Log(header, null);
-                    case ReplayFormat.FrameTag:
-                        if (_frames.Count >= ReplayFormat.MaxFrames)
-                        {
-                            throw new ReplayFormatException($"more than {ReplayFormat.MaxFrames} frames");
-                        }
-
-                        var flags = input.ReadByte();
-                        ticks = checked(ticks + ReadSigned());
-                        if ((flags & ReplayFormat.DeltaChanged) != 0)
-                        {
-                            delta = input.ReadSingle();
-                        }
-
-                        if ((flags & ReplayFormat.SizeChanged) != 0)
-                        {
-                            width = Count(16384, "a display width");
-                            height = Count(16384, "a display height");
-                        }
-
-                        if (!float.IsFinite(delta) || delta < 0f || delta > 60f)
-                        {
-                            throw new ReplayFormatException($"damaged: frame {_frames.Count + 1} has the delta {delta}");
-                        }
-
-                        var first = _events.Count;
-                        var count = (flags & ReplayFormat.HasEvents) != 0 ? Count(ReplayFormat.MaxEventsPerFrame, "events of a frame") : 0;
-                        for (var i = 0; i < count; i++)
-                        {
-                            _events.Add(ReadEvent());
-                        }
-
-                        _frames.Add(new ReplayFrame(delta, ticks, width, height, first, count));
-                        break;
-                    case ReplayFormat.EndTag:
-                        var kind = (ReplayEndKind)input.ReadByte();
-                        if (!Enum.IsDefined(kind))
-                        {
-                            throw new ReplayFormatException($"damaged: an end of kind {(int)kind}");
-                        }
-
-                        var end = new ReplayEnd(kind, ReadOptional(), ReadPairs());
-                        if (stream.ReadByte() >= 0)
-                        {
-                            throw new ReplayFormatException("damaged: there is more after its end");
-                        }
-
-                        return Log(header, end);
-                    default:
-                        throw new ReplayFormatException($"damaged after frame {_frames.Count} (a record tagged {tag})");
-                }
-            }
+            _ticks = header.StartUtcTicks; // a frame stores its clock as the step from the one before
+            return header;
         }
 
-        private ReplayLog Log(ReplayHeader header, ReplayEnd? end) =>
-            new() { Header = header, Frames = _frames, Events = _events, End = end };
+        public bool ReadRecord(List<ReplayEvent> events, out ReplayFrame frame)
+        {
+            frame = default;
+            var tag = stream.ReadByte();
+            switch (tag)
+            {
+                case < 0:
+                    Done = true;
+                    return false;
+                case ReplayFormat.FrameTag:
+                    if (FrameCount >= ReplayFormat.MaxFrames)
+                    {
+                        throw new ReplayFormatException($"more than {ReplayFormat.MaxFrames} frames");
+                    }
+
+                    var flags = input.ReadByte();
+                    _ticks = checked(_ticks + ReadSigned());
+                    if (_ticks < DateTimeOffset.MinValue.UtcTicks || _ticks > DateTimeOffset.MaxValue.UtcTicks)
+                    {
+                        throw new ReplayFormatException($"damaged: frame {FrameCount + 1} has a clock out of the calendar's range");
+                    }
+
+                    if ((flags & ReplayFormat.DeltaChanged) != 0)
+                    {
+                        _delta = input.ReadSingle();
+                    }
+
+                    if ((flags & ReplayFormat.SizeChanged) != 0)
+                    {
+                        _width = Count(16384, "a display width");
+                        _height = Count(16384, "a display height");
+                    }
+
+                    if (!float.IsFinite(_delta) || _delta < 0f || _delta > ReplayFormat.MaxFrameDelta)
+                    {
+                        throw new ReplayFormatException($"damaged: frame {FrameCount + 1} has the delta {_delta}");
+                    }
+
+                    var count = (flags & ReplayFormat.HasEvents) != 0 ? Count(ReplayFormat.MaxEventsPerFrame, "events of a frame") : 0;
+                    for (var i = 0; i < count; i++)
+                    {
+                        events.Add(ReadEvent());
+                    }
+
+                    FrameCount++;
+                    frame = new ReplayFrame(_delta, _ticks, _width, _height, 0, count);
+                    return true;
+                case ReplayFormat.EndTag:
+                    var kind = (ReplayEndKind)input.ReadByte();
+                    if (!Enum.IsDefined(kind))
+                    {
+                        throw new ReplayFormatException($"damaged: an end of kind {(int)kind}");
+                    }
+
+                    End = new ReplayEnd(kind, ReadOptional(), ReadPairs());
+                    if (stream.ReadByte() >= 0)
+                    {
+                        throw new ReplayFormatException("damaged: there is more after its end");
+                    }
+
+                    Done = true;
+                    return false;
+                default:
+                    throw new ReplayFormatException($"damaged after frame {FrameCount} (a record tagged {tag})");
+            }
+        }
 
         private ReplayHeader ReadHeader()
         {
@@ -180,9 +257,9 @@ public static class ReplayReader
             var screenWidth = Count(16384, "a screen width");
             var screenHeight = Count(16384, "a screen height");
             var fixedDelta = input.ReadSingle();
-            if (!float.IsFinite(fixedDelta) || fixedDelta <= 0f || fixedDelta > 1f)
+            if (!float.IsFinite(fixedDelta) || fixedDelta < GameTime.MinFixedDeltaTime || fixedDelta > GameTime.MaxFixedDeltaTime)
             {
-                throw new ReplayFormatException($"damaged: a fixed step of {fixedDelta} s");
+                throw new ReplayFormatException($"damaged: a fixed step of {fixedDelta} s (the game steps at {GameTime.MinFixedDeltaTime} to {GameTime.MaxFixedDeltaTime} s)");
             }
 
             var settings = ReadPairs();
@@ -196,15 +273,33 @@ public static class ReplayReader
             var options = ReadPairs();
             var saves = new List<ReplaySave>();
             var saveCount = Count(ReplayFormat.MaxListCount, "saved files");
+            var files = new HashSet<string>(StringComparer.Ordinal);
+            var folders = new HashSet<string>(StringComparer.Ordinal);
             long total = 0;
             for (var i = 0; i < saveCount; i++)
             {
                 var path = ReadString();
+                if (SaveSnapshot.PathProblem(path) is { } problem)
+                {
+                    throw new ReplayFormatException($"damaged: a saved file {problem}");
+                }
+
+                if (!files.Add(path) || folders.Contains(path) || !AddFolders(path, files, folders))
+                {
+                    throw new ReplayFormatException($"damaged: the saved file \"{path}\" is there twice, or also a folder of saves");
+                }
+
                 var length = Count(int.MaxValue, "bytes of a saved file");
                 total += length;
                 if (total > ReplayFormat.MaxSaveBytes)
                 {
                     throw new ReplayFormatException($"its saves are larger than {ReplayFormat.MaxSaveBytes} bytes");
+                }
+
+                if (!keepSaves)
+                {
+                    Skip(length); // read when the file was first checked; a player needs only the frames
+                    continue;
                 }
 
                 var data = input.ReadBytes(length);
@@ -215,6 +310,8 @@ public static class ReplayReader
 
                 saves.Add(new ReplaySave(path, data));
             }
+
+            var secrets = ReadPairs();
 
             return new ReplayHeader
             {
@@ -230,6 +327,7 @@ public static class ReplayReader
                 Arguments = arguments,
                 HostOptions = options,
                 Saves = saves,
+                SecretSettings = secrets,
             };
         }
 
@@ -244,7 +342,12 @@ public static class ReplayReader
                     return new ReplayEvent(kind, X: ReadFinite(), Y: ReadFinite());
                 case ReplayEventKind.Scroll:
                     return new ReplayEvent(kind, X: ReadFinite(), Y: ReadFinite(), Z: ReadFinite());
-                case ReplayEventKind.TypeCodePoint or ReplayEventKind.Focus or ReplayEventKind.Pause or ReplayEventKind.Mark:
+                case ReplayEventKind.TypeCodePoint:
+                    var typed = checked((int)ReadSigned());
+                    return Rune.IsValid(typed) && typed > 0
+                        ? new ReplayEvent(kind, typed)
+                        : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a typed character {typed})");
+                case ReplayEventKind.Focus or ReplayEventKind.Pause or ReplayEventKind.Mark:
                     return new ReplayEvent(kind, checked((int)ReadSigned()));
                 case ReplayEventKind.OverlayButton or ReplayEventKind.Exception:
                     return new ReplayEvent(kind, Text: ReadOptional());
@@ -253,14 +356,16 @@ public static class ReplayReader
                 case ReplayEventKind.OverlayDismiss or ReplayEventKind.Submit or ReplayEventKind.Backspace:
                     return new ReplayEvent(kind);
                 default:
-                    throw new ReplayFormatException($"damaged in frame {_frames.Count + 1} (an event of kind {(int)kind})");
+                    throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (an event of kind {(int)kind})");
             }
         }
 
         private float ReadFinite()
         {
             var value = input.ReadSingle();
-            return float.IsFinite(value) ? value : throw new ReplayFormatException($"damaged in frame {_frames.Count + 1} (a position of {value})");
+            return float.IsFinite(value) && Math.Abs(value) <= ReplayFormat.MaxCoordinate
+                ? value
+                : throw new ReplayFormatException($"damaged in frame {FrameCount + 1} (a position of {value})");
         }
 
         private List<KeyValuePair<string, string>> ReadPairs()
@@ -294,10 +399,42 @@ public static class ReplayReader
             var n = input.Read7BitEncodedInt();
             if (n < 0 || n > max)
             {
-                throw new ReplayFormatException($"damaged after frame {_frames.Count}: {n} {what} (at most {max})");
+                throw new ReplayFormatException($"damaged after frame {FrameCount}: {n} {what} (at most {max})");
             }
 
             return n;
+        }
+
+        /// <summary>Notes the folders of a save's path; false when one of them is a saved file.</summary>
+        private static bool AddFolders(string path, HashSet<string> files, HashSet<string> folders)
+        {
+            for (var slash = path.IndexOf('/', StringComparison.Ordinal); slash > 0; slash = path.IndexOf('/', slash + 1))
+            {
+                var folder = path[..slash];
+                if (files.Contains(folder))
+                {
+                    return false;
+                }
+
+                folders.Add(folder);
+            }
+
+            return true;
+        }
+
+        private void Skip(int length)
+        {
+            Span<byte> scratch = stackalloc byte[4096];
+            while (length > 0)
+            {
+                var n = stream.Read(scratch[..Math.Min(length, scratch.Length)]);
+                if (n == 0)
+                {
+                    throw new EndOfStreamException();
+                }
+
+                length -= n;
+            }
         }
 
         private long ReadSigned()
@@ -327,6 +464,13 @@ public static class ReplayReader
         }
 
         public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        /// <summary>Without the base class's one-byte array per call: a frame's tag is read this way.</summary>
+        public override int ReadByte()
+        {
+            Span<byte> one = stackalloc byte[1];
+            return Read(one) == 1 ? one[0] : -1;
+        }
 
         public override int Read(Span<byte> buffer)
         {

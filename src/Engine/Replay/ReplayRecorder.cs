@@ -14,6 +14,9 @@ public sealed class ReplayRecorderOptions
 
     public IReadOnlyList<KeyValuePair<string, string>> HostOptions { get; init; } = [];
 
+    /// <summary>Names of the settings whose values are secret (<see cref="SecretSettings.Declared"/>): only their digests are stored.</summary>
+    public IReadOnlyCollection<string> SecretSettings { get; init; } = [];
+
     /// <summary>Above this size the recording ends (<see cref="ReplayEndKind.SizeLimit"/>) and the run goes on unrecorded.</summary>
     public long MaxBytes { get; init; } = 24L * 1024 * 1024;
 
@@ -67,6 +70,7 @@ public sealed class ReplayRecorder : IDisposable
         try
         {
             scene.Store.FlushIfDirty(); // what the host put into the store before the build is part of the start
+            var kept = ReplaySecrets.KeepOut(options.Settings, SaveSnapshot.Capture(scene.App.DataFolder), options.SecretSettings.ToHashSet(StringComparer.Ordinal));
             var header = new ReplayHeader
             {
                 GameVersion = scene.App.Version,
@@ -77,10 +81,11 @@ public sealed class ReplayRecorder : IDisposable
                 ScreenWidth = scene.Screen.Width,
                 ScreenHeight = scene.Screen.Height,
                 FixedDeltaTime = scene.Context.FixedDeltaTime,
-                Settings = options.Settings,
+                Settings = kept.Settings,
                 Arguments = options.Arguments,
                 HostOptions = options.HostOptions,
-                Saves = SaveSnapshot.Capture(scene.App.DataFolder),
+                Saves = kept.Saves,
+                SecretSettings = kept.Digests,
             };
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(options.Path))!);
             var file = new FileStream(options.Path, FileMode.Create, FileAccess.Write, FileShare.Read);

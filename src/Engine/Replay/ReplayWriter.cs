@@ -139,6 +139,8 @@ public sealed class ReplayWriter : IDisposable
             _out.Write7BitEncodedInt(save.Bytes.Length);
             _out.Write(save.Bytes);
         }
+
+        WritePairs(h.SecretSettings);
     }
 
     private void WriteEvent(in ReplayEvent e)

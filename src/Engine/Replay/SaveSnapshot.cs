@@ -11,6 +11,9 @@ public static class SaveSnapshot
     /// <summary>The data folder's own folder of recordings.</summary>
     public const string ReplayFolder = "replays";
 
+    /// <summary>The player's own settings file in the data folder: read by a run, never written by one.</summary>
+    public const string UserSettingsFile = "settings.json";
+
     private static readonly string[] NotSaves = [".jsonl", ".png", ".tmp", ReplayFormat.Extension];
 
     public static List<ReplaySave> Capture(string dataFolder, long maxBytes = ReplayFormat.MaxSaveBytes)
@@ -24,7 +27,11 @@ public static class SaveSnapshot
             byte[] bytes;
             try
             {
-                bytes = File.ReadAllBytes(path);
+                bytes = BoundedFile.Read(path, maxBytes - total);
+            }
+            catch (FileTooLargeException)
+            {
+                throw new IOException($"the saves are larger than {maxBytes} bytes");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -44,17 +51,57 @@ public static class SaveSnapshot
         return saves;
     }
 
-    /// <summary>Writes the saves into an empty folder; a path that would leave the folder is refused.</summary>
+    /// <summary>Longer paths are not the data folder's saves (they are a few folders deep at most).</summary>
+    public const int MaxPathLength = 1024;
+
+    /// <summary>
+    /// Why a save's path (relative, "/" between folders, as <see cref="Capture"/> makes them) cannot be written into
+    /// a data folder; null when it can: every part a usable file name, none "." or "..", nothing rooted.
+    /// </summary>
+    public static string? PathProblem(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Length == 0 || path.Length > MaxPathLength)
+        {
+            return $"with a path of {path.Length} characters";
+        }
+
+        if (Path.IsPathRooted(path) || path.StartsWith('/') || path.Split('/').Any(static part => part is ".." or "."))
+        {
+            return $"with the path \"{Printable(path)}\" outside the data folder";
+        }
+
+        var invalid = Path.GetInvalidFileNameChars();
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0 || System.Text.Encoding.UTF8.GetByteCount(part) > 255 || part.IndexOfAny(invalid) >= 0 || part.Any(char.IsControl) || part.Contains('\\'))
+            {
+                return $"with the unusable path \"{Printable(path)}\"";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Writes the saves into an empty folder. A path <see cref="PathProblem"/> refuses is a
+    /// <see cref="ReplayFormatException"/>; a folder that cannot be written, an <see cref="IOException"/>.
+    /// </summary>
     public static void Restore(IReadOnlyList<ReplaySave> saves, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(saves);
         var root = Path.GetFullPath(dataFolder);
         foreach (var save in saves)
         {
-            var target = Path.GetFullPath(Path.Combine(root, save.Path));
-            if (Path.IsPathRooted(save.Path) || !target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            if (PathProblem(save.Path) is { } problem)
             {
-                throw new ReplayFormatException($"a saved file with the path \"{save.Path}\" outside the data folder");
+                throw new ReplayFormatException($"a saved file {problem}");
+            }
+
+            var target = Path.GetFullPath(Path.Combine(root, save.Path));
+            if (!target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                throw new ReplayFormatException($"a saved file with the path \"{Printable(save.Path)}\" outside the data folder");
             }
 
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -62,12 +109,32 @@ public static class SaveSnapshot
         }
     }
 
-    /// <summary>One digest per save ("save:NAME" = SHA-256 in hex), in path order.</summary>
+    /// <summary>A path as a line can show it: control characters as \uXXXX, cut at 80 characters.</summary>
+    private static string Printable(string path)
+    {
+        var shown = new System.Text.StringBuilder();
+        foreach (var c in path.Length > 80 ? path[..80] : path)
+        {
+            shown.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        }
+
+        return path.Length > 80 ? shown.Append("...").ToString() : shown.ToString();
+    }
+
+    /// <summary>
+    /// One digest per save ("save:NAME" = SHA-256 in hex), in path order. The player's settings file is left out: a
+    /// run does not write it, and a recording keeps it without its secrets.
+    /// </summary>
     public static List<KeyValuePair<string, string>> Digests(string dataFolder)
     {
         var digests = new List<KeyValuePair<string, string>>();
         foreach (var save in Capture(dataFolder, long.MaxValue))
         {
+            if (save.Path == UserSettingsFile)
+            {
+                continue;
+            }
+
             digests.Add(new("save:" + save.Path, Convert.ToHexString(SHA256.HashData(save.Bytes))));
         }
 
@@ -89,6 +156,7 @@ public static class SaveSnapshot
             if (relative.StartsWith(ReplayFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal)
                 || name.StartsWith("log", StringComparison.Ordinal) && name.EndsWith(".txt", StringComparison.Ordinal)
                 || name.StartsWith(".write-test-", StringComparison.Ordinal)
+                || name is DataFolderLock.FileName or DataFolderLock.PidFileName
                 || Array.Exists(NotSaves, s => name.EndsWith(s, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;

@@ -3,6 +3,9 @@ namespace CubeCarrier.Engine;
 /// <summary>Read-only text and binary resources under content/.</summary>
 public sealed class ContentFiles(string root)
 {
+    /// <summary>The largest text resource read (the shipped ones are a few kilobytes).</summary>
+    public const long MaxResourceBytes = 16L * 1024 * 1024;
+
     public string Root { get; } = root;
 
     public string PathOf(string relative) => Path.Combine(Root, relative.Replace('\\', '/'));
@@ -19,7 +22,7 @@ public sealed class ContentFiles(string root)
             return null;
         }
 
-        return File.ReadAllText(p);
+        return BoundedFile.ReadText(p, MaxResourceBytes);
     }
 
     public IEnumerable<string> List(string folder, string pattern)

@@ -19,6 +19,9 @@ public sealed class EngineContext
 
     public IClipboard Clipboard { get; init; } = new MemoryClipboard();
 
+    /// <summary>The operating system's notifications; none unless the host has them.</summary>
+    public IDesktopNotifier Notifier { get; init; } = NoDesktopNotifier.Instance;
+
     /// <summary>Pictures of small models for the UI; none on a host without a window.</summary>
     public IIconRenderer Icons { get; init; } = NoIconRenderer.Instance;
 

@@ -25,8 +25,16 @@ public static class InstallIdentifier
         {
             if (File.Exists(path))
             {
-                var info = new FileInfo(path);
-                var text = info.Length <= 256 ? File.ReadAllText(path).Trim() : string.Empty;
+                string text;
+                try
+                {
+                    text = BoundedFile.ReadText(path, 256).Trim();
+                }
+                catch (FileTooLargeException)
+                {
+                    text = string.Empty;
+                }
+
                 if (Guid.TryParseExact(text, "D", out var stored) && stored != Guid.Empty)
                 {
                     return stored.ToString("D");

@@ -198,6 +198,7 @@ public sealed class KeyValueStore
         }
 
         var name = Path.GetFileName(_path);
+        string? problem = null;
         if (File.Exists(_path))
         {
             if (TryRead(_path, out var dropped, out var reason))
@@ -214,23 +215,37 @@ public sealed class KeyValueStore
             }
 
             var aside = AtomicFile.SetAside(_path);
-            Log.Error($"The key-value store {name} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside ?? "?")}");
+            problem = $"The key-value store {name} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside ?? "?")}";
         }
 
+        // What went wrong is told in one line, with what was done about it.
         var previous = AtomicFile.PreviousPath(_path);
         if (!File.Exists(previous))
         {
+            if (problem != null)
+            {
+                Log.Error(problem + "; starting from defaults");
+            }
+
             return;
         }
 
         if (TryRead(previous, out _, out var previousReason))
         {
-            Log.Warning($"The key-value store {name} is taken from its previous save {Path.GetFileName(previous)}");
+            if (problem == null)
+            {
+                Log.Warning($"The key-value store {name} is taken from its previous save {Path.GetFileName(previous)}");
+            }
+            else
+            {
+                Log.Error($"{problem}; it is taken from its previous save {Path.GetFileName(previous)}");
+            }
+
             Flush();
         }
         else
         {
-            Log.Error($"The previous save {Path.GetFileName(previous)} could not be read either ({previousReason}); starting from defaults");
+            Log.Error($"{problem ?? $"The key-value store {name} is missing"}; the previous save {Path.GetFileName(previous)} could not be read either ({previousReason}); starting from defaults");
         }
     }
 
@@ -242,13 +257,18 @@ public sealed class KeyValueStore
         _strings.Clear();
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            byte[] bytes;
+            try
+            {
+                bytes = BoundedFile.Read(path, MaxFileBytes);
+            }
+            catch (FileTooLargeException)
             {
                 reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
                 return false;
             }
 
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

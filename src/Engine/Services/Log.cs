@@ -20,8 +20,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message, string? S
 /// </summary>
 public static class Log
 {
+    /// <summary>What a redacted value is written as.</summary>
+    public const string RedactedText = "****";
+
+    // Values shorter than this are not worth hiding and would blank out ordinary words.
+    private const int MinRedactedLength = 4;
+
     private static readonly object SinkLock = new();
     private static ILogSink[] _sinks = [];
+    private static string[] _redacted = [];
 
     /// <summary>Raised for every entry on the thread that logged it.</summary>
     public static event Action<LogEntry>? MessageReceivedThreaded;
@@ -42,6 +49,55 @@ public static class Log
         lock (SinkLock)
         {
             _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        }
+    }
+
+    /// <summary>
+    /// A secret (a key, a token) that no log line may show: from now on it is replaced by <see cref="RedactedText"/>
+    /// in every message and stack before listeners and sinks see it. Any thread.
+    /// </summary>
+    public static void Redact(string? value)
+    {
+        if (value == null || value.Length < MinRedactedLength)
+        {
+            return;
+        }
+
+        lock (SinkLock)
+        {
+            if (Array.IndexOf(_redacted, value) < 0)
+            {
+                // Longest first, so a secret that holds another is hidden whole.
+                var next = new string[_redacted.Length + 1];
+                _redacted.CopyTo(next, 0);
+                next[^1] = value;
+                Array.Sort(next, static (a, b) => b.Length.CompareTo(a.Length));
+                _redacted = next;
+            }
+        }
+    }
+
+    /// <summary>The text with every registered secret replaced.</summary>
+    public static string Redacted(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var secrets = Volatile.Read(ref _redacted);
+        foreach (var secret in secrets)
+        {
+            if (text.Contains(secret, StringComparison.Ordinal))
+            {
+                text = text.Replace(secret, RedactedText, StringComparison.Ordinal);
+            }
+        }
+
+        return text;
+    }
+
+    internal static void ForgetRedactionsForTests()
+    {
+        lock (SinkLock)
+        {
+            _redacted = [];
         }
     }
 
@@ -79,7 +135,14 @@ public static class Log
 
     private static void Write(LogLevel level, string? message, string? trace)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, trace, Environment.CurrentManagedThreadId);
+        var text = message ?? string.Empty;
+        if (Volatile.Read(ref _redacted).Length > 0)
+        {
+            text = Redacted(text);
+            trace = trace == null ? null : Redacted(trace);
+        }
+
+        var entry = new LogEntry(level, text, trace, Environment.CurrentManagedThreadId);
         try
         {
             MessageReceivedThreaded?.Invoke(entry);
@@ -132,43 +195,134 @@ public sealed class ConsoleLogSink : ILogSink
 
 /// <summary>
 /// Writes log lines to a file; thread-safe. The logs of earlier runs are kept beside it (log.1.txt is the
-/// previous run, up to log.N.txt), so the log of a run that crashed survives the next start.
+/// previous run, up to log.N.txt), so the log of a run that crashed survives the next start. A file that cannot
+/// be written any more (a full disk) is given up with one warning, and never throws, not at the end either.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>How many earlier runs' logs are kept.</summary>
     public const int KeptRuns = 5;
 
-    private readonly StreamWriter _writer;
+    private readonly string _path;
     private readonly object _lock = new();
     private readonly TimeProvider _clock;
+    private StreamWriter? _writer;
 
     public FileLogSink(string path, TimeProvider clock)
+        : this(path, clock, Open(path))
     {
+    }
+
+    /// <summary>Writes into <paramref name="stream"/>, named <paramref name="path"/> in what it says.</summary>
+    internal FileLogSink(string path, TimeProvider clock, Stream stream)
+    {
+        _path = path;
         _clock = clock;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-        KeepEarlierRuns(path);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _writer = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    /// <summary>The run's log, or null with why not (a folder in its place, a folder that cannot be written).</summary>
+    public static FileLogSink? TryOpen(string path, TimeProvider clock, out string problem)
+    {
+        try
+        {
+            problem = string.Empty;
+            return new FileLogSink(path, clock);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = Directory.Exists(path) ? $"{path} is a folder" : e.Message;
+            return null;
+        }
     }
 
     public void Write(LogEntry entry)
     {
+        string? failure = null;
         lock (_lock)
         {
-            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{_clock.GetUtcNow():HH:mm:ss.fff} [{entry.Level}] {entry.Message}"));
-            if (entry.StackTrace != null)
+            if (_writer == null)
             {
-                _writer.WriteLine(entry.StackTrace);
+                return;
             }
+
+            try
+            {
+                _writer.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{_clock.GetUtcNow():HH:mm:ss.fff} [{entry.Level}] {entry.Message}"));
+                if (entry.StackTrace != null)
+                {
+                    _writer.WriteLine(entry.StackTrace);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                failure = e.Message;
+                GiveUp();
+            }
+        }
+
+        if (failure != null)
+        {
+            Log.Warning($"The log {_path} cannot be written any more ({failure}); the rest of this run is not in it");
         }
     }
 
     public void Dispose()
     {
+        string? failure = null;
         lock (_lock)
         {
-            _writer.Dispose();
+            try
+            {
+                _writer?.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                failure = e.Message;
+            }
+
+            GiveUp();
+        }
+
+        if (failure != null)
+        {
+            Log.Warning($"The end of the log {_path} could not be written ({failure})");
+        }
+    }
+
+    private static FileStream Open(string path)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+        KeepEarlierRuns(path);
+        return new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>Closes the file without writing what is still buffered (that write is what failed).</summary>
+    private void GiveUp()
+    {
+        var writer = _writer;
+        _writer = null;
+        if (writer == null)
+        {
+            return;
+        }
+
+        var stream = writer.BaseStream;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try
+            {
+                stream.Dispose();
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Closing a file of a full disk can fail too; the handle is released all the same.
+            }
         }
     }
 

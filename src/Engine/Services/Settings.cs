@@ -71,13 +71,18 @@ public sealed class Settings
 
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            string text;
+            try
+            {
+                text = BoundedFile.ReadText(path, MaxFileBytes);
+            }
+            catch (FileTooLargeException)
             {
                 Log.Error($"Settings file {path} is larger than {MaxFileBytes / 1024} KB; ignored");
                 return;
             }
 
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"Settings file {path} is not a JSON object; ignored");

@@ -15,6 +15,12 @@ public sealed class GameTime
         FixedDeltaTime = fixedDeltaTime;
     }
 
+    /// <summary>
+    /// The range of fixed steps the engine runs physics at (the game uses 1/60 s): a smaller step makes a frame of
+    /// <see cref="MaximumDeltaTime"/> run thousands of physics steps, a larger one lets bodies pass through walls.
+    /// </summary>
+    public const float MinFixedDeltaTime = 1f / 240f, MaxFixedDeltaTime = 1f / 20f;
+
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
     public float TimeScale { get; set; } = 1f;

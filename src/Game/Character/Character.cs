@@ -21,7 +21,7 @@ public sealed class Character : Behaviour
     public ParticleSystem? brokenParticle1;
     public ParticleSystem? brokenParticle2;
     public ParticleSystem? brokenParticle3;
-    public ChaseBody chaseBody = null!;
+    public ChaseBody ChaseBody = null!;
     public Animator? animator;
     public Animator? carrierAnimator;
     public List<GameObject> CarrierList = new();
@@ -34,7 +34,7 @@ public sealed class Character : Behaviour
 
     public static Character? Instance { get; private set; }
 
-    public bool IsDead => chaseBody.dead;
+    public bool IsDead => ChaseBody.dead;
 
     protected override void Awake() => Instance = this;
 
@@ -175,13 +175,13 @@ public sealed class Character : Behaviour
 
     public void Die()
     {
-        if (chaseBody.dead)
+        if (ChaseBody.dead)
         {
             return;
         }
 
         carrierAnimator?.Play("Fall");
-        chaseBody.dead = true;
+        ChaseBody.dead = true;
         GameManager.Instance.GameState = GameState.Pause;
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
@@ -201,7 +201,7 @@ public sealed class Character : Behaviour
         brokenParticle3?.Stop();
         Model.SetActive(true);
         MoveTo(startPos, startRotation);
-        chaseBody.dead = false;
+        ChaseBody.dead = false;
         carrierAnimator?.SetTrigger("Idle");
     }
 
@@ -216,7 +216,7 @@ public sealed class Character : Behaviour
     {
         yield return wfsDelay;
         MoveTo(startPos, startRotation);
-        chaseBody.ResetSteering();
+        ChaseBody.ResetSteering();
     }
 
     private void FastReset()
@@ -231,7 +231,7 @@ public sealed class Character : Behaviour
             MoveTo(TutorialStart, Quaternion.Identity);
         }
 
-        chaseBody.ResetSteering();
+        ChaseBody.ResetSteering();
     }
 
     private void BonusStart()

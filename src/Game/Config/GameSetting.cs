@@ -19,36 +19,3 @@ public sealed record GameSetting
 
     public string bannerBGColor { get; init; } = "#FFFFFF";
 }
-
-/// <summary>Prices of the shop (a data asset in the editor).</summary>
-public sealed class GeneralGameSettings
-{
-    public int normalSkinPrice = 500;
-    public int specialSkinPrice = 1500;
-}
-
-/// <summary>Editor-set game settings by tag; nothing creates or queries it at run time.</summary>
-public sealed class GameConfig
-{
-    public RemoteGameSettings RemoteGameSettings { get; init; } = new();
-
-    /// <summary>The first record whose tag is <paramref name="key"/>, else the first record (null when there is none).</summary>
-    public GameSetting? GetGameSetting(string key)
-    {
-        var settings = RemoteGameSettings.Settings;
-        foreach (var s in settings)
-        {
-            if (s.SettingTag == key)
-            {
-                return s;
-            }
-        }
-
-        return settings.Length > 0 ? settings[0] : null;
-    }
-}
-
-public sealed class RemoteGameSettings
-{
-    public GameSetting[] Settings { get; init; } = [];
-}

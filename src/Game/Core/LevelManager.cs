@@ -16,26 +16,31 @@ public sealed partial class LevelManager : Behaviour
     public Level[] LevelPack = [];
     public Level[] BonusLevelPack = [];
     public bool skipFlag;
-    public bool isBonusLevel;
-    public bool isTimeEnd;
-    public int _currentPlayedBonusLevelCount;
-    public bool RMIsInitialized;
-    public bool CRIsInitialized;
-    public bool _cubeRushEnabled = true;
     public Level? CurrentLevel;
 
     private string? _levelTag;
-    private int _levelTagIndex;
-    private bool _levelTagBonus;
+    private Level? _levelTagLevel;
     private float levelScore;
     private int _currentLevelIndex;
     private static readonly WaitForSeconds wfsDelay = new(1.5f);
     private Action<object>? _rewardedHandler;
     private FlowState _state = FlowState.Idle;
+    private readonly BonusSeries _bonus;
+    private readonly ILevelFlowMode[] _modes;
+    private readonly RaceOffer _race;
+    private readonly CubeRushOffer _cubeRush;
+
+    public LevelManager()
+    {
+        _bonus = new BonusSeries(this);
+        _modes = LevelModes.Create(CompleteHeldLevel);
+        _race = Array.Find(_modes, static m => m is RaceOffer) as RaceOffer ?? new RaceOffer(CompleteHeldLevel);
+        _cubeRush = Array.Find(_modes, static m => m is CubeRushOffer) as CubeRushOffer ?? new CubeRushOffer();
+    }
 
     public static LevelManager Instance { get; private set; } = null!;
 
-    public static bool IsDailyRewardPopUpEnable { get; private set; }
+    public static bool IsDailyRewardPopUpEnable { get; internal set; }
 
     public static event Action? OnScoreUpdate;
 
@@ -65,11 +70,39 @@ public sealed partial class LevelManager : Behaviour
         BonusPlaying,
         BonusTimeEnded,
 
-        /// <summary>The level's cubes are all in and the level is reported to the running race; the race completes it.</summary>
+        /// <summary>The level's cubes are all in and a mode (the running race) holds its completion; it completes it.</summary>
         WaitingForRace,
     }
 
+    /// <summary>What a bonus series signals through the static notifications.</summary>
+    internal enum BonusSignal
+    {
+        Start,
+        Change,
+        TimeEnd,
+        Continue,
+        End,
+        Restart,
+    }
+
     public FlowState State => _state;
+
+    public BonusSeries Bonus => _bonus;
+
+    /// <summary>A bonus level is being played.</summary>
+    public bool isBonusLevel => _bonus.IsPlaying;
+
+    /// <summary>The bonus clock has run out.</summary>
+    public bool isTimeEnd => _bonus.IsTimeEnd;
+
+    /// <summary>Bonus levels cleared in the current series.</summary>
+    public int _currentPlayedBonusLevelCount => _bonus.PlayedCount;
+
+    /// <summary>The race has been set up in this run.</summary>
+    public bool RMIsInitialized => _race.IsSetUp;
+
+    /// <summary>The cube rush has been set up in this run.</summary>
+    public bool CRIsInitialized => _cubeRush.IsSetUp;
 
     /// <summary>True while a collected cube may count: not between a level's end or a death and the reset.</summary>
     public bool AcceptsCubes => _state is FlowState.Playing or FlowState.BonusPlaying or FlowState.WaitingForRace;
@@ -93,7 +126,7 @@ public sealed partial class LevelManager : Behaviour
             {
                 if (_state == FlowState.BonusPlaying && levelScore >= total)
                 {
-                    BonusLevelCleared();
+                    _bonus.LevelCleared();
                 }
 
                 return;
@@ -104,11 +137,9 @@ public sealed partial class LevelManager : Behaviour
                 ReachedTotal();
             }
 
-            // The remote flag is asked only while a rush runs: the SDK's look-up boxes its values, and a collected
-            // cube outside a rush must not allocate.
-            if (ModeRegistry.CubeRush is { IsRushActive: true } rush && MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush))
+            foreach (var mode in _modes)
             {
-                rush.UpdatePlayerValue(1);
+                mode.CubeCollected();
             }
         }
     }
@@ -142,12 +173,13 @@ public sealed partial class LevelManager : Behaviour
             return string.Empty;
         }
 
-        // Asked by every analytics event: the text is made once per level.
-        if (_levelTag == null || _levelTagIndex != CurrentLevel.Index || _levelTagBonus != isBonusLevel)
+        // Asked by every analytics event: the text is made once per level. The letter follows the level itself, not
+        // the bonus flag, which changes a moment before the next level is made current.
+        if (_levelTag == null || !ReferenceEquals(_levelTagLevel, CurrentLevel))
         {
-            _levelTagIndex = CurrentLevel.Index;
-            _levelTagBonus = isBonusLevel;
-            _levelTag = (isBonusLevel ? "B" : "A") + CurrentLevel.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _levelTagLevel = CurrentLevel;
+            var bonus = Array.IndexOf(BonusLevelPack, CurrentLevel) >= 0;
+            _levelTag = (bonus ? "B" : "A") + CurrentLevel.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         return _levelTag;
@@ -233,42 +265,17 @@ public sealed partial class LevelManager : Behaviour
         }
     }
 
-    public void BonusTimeEnd()
-    {
-        if (!isBonusLevel || _state != FlowState.BonusPlaying)
-        {
-            return;
-        }
+    public void BonusTimeEnd() => _bonus.TimeEnd();
 
-        OnBonusTimeEnd?.Invoke();
-        isTimeEnd = true;
-        _state = FlowState.BonusTimeEnded;
-        GameManager.Instance.GameState = GameState.Pause;
-        UIManager.Instance.OpenBonusEndScreen();
-    }
+    public void BonusContinue() => _bonus.Continue();
 
-    public void BonusContinue()
-    {
-        OnBonusContinue?.Invoke();
-        isTimeEnd = false;
-        _state = FlowState.BonusPlaying;
-        GameManager.Instance.GameState = GameState.Play;
-        UIManager.Instance.BonusEndScreen.GetComponent<BonusEndScreen>()?.HideScreen();
-        UIManager.Instance.OpenCubeCountingScreen();
-    }
+    public void BonusEnd() => _bonus.End();
 
-    public void BonusEnd()
-    {
-        OnBonusEnd?.Invoke();
-        OnRestart?.Invoke();
-        levelScore = 0;
-        isBonusLevel = false;
-        isTimeEnd = false;
-        CurrentLevel?.ReturnAll();
-        GameManager.Instance.GameState = GameState.Play;
-        UIManager.Instance.OpenGameScreen();
-        StartLevel(DataManager.CurrentLevelIndex);
-    }
+    /// <summary>Sets the race up (after the daily reward popup has closed, when the popup held it back).</summary>
+    public void InitializeRaceMode() => _race.SetUpIfDue();
+
+    /// <summary>Sets the cube rush up.</summary>
+    public void InitializeCubeRush() => _cubeRush.SetUp();
 
     /// <summary>Skip after a rewarded "SkipLevel": only while a normal level is being played.</summary>
     public void Skip()
@@ -287,53 +294,48 @@ public sealed partial class LevelManager : Behaviour
         StartLevel(DataManager.CurrentLevelIndex);
     }
 
+    /// <summary>Once the remote values are in: every mode gets ready, then the first whose offer acts takes the start.</summary>
     private void DeferredLevelStart(int level)
     {
-        if (DataManager.GetInt("DR_PopupEnableIndex", DefaultGameConfig.DrPopupEnableIndex) == level)
+        foreach (var mode in _modes)
         {
-            DataManager.SetInt("FirstLogin", 1);
+            mode.BeforeOffers(level);
         }
 
-        var daily = ModeRegistry.DailyReward;
-        if (MorvaneSDK.RC_GetBool("EnableDailyRewards", DefaultGameConfig.EnableDailyRewards) &&
-            DataManager.GetInt("FirstLogin", 0) == 1 && daily != null && daily.IsFirstLoginToday())
+        foreach (var mode in _modes)
         {
-            IsDailyRewardPopUpEnable = true;
-            daily.HandleLoopForDailyRewards();
-            daily.InitializeHandler();
-            daily.OpenPopup();
-            return;
-        }
-
-        if (MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush) &&
-            DataManager.CurrentLevelIndex >= MorvaneSDK.RC_GetInt("CR_StartLevelIndex", DefaultGameConfig.CR_StartLevelIndex) &&
-            _cubeRushEnabled)
-        {
-            if (CRIsInitialized)
+            if (mode.TryOffer(level))
             {
-                ModeRegistry.CubeRush?.CheckCooldown();
                 return;
             }
+        }
+    }
 
-            InitializeCubeRush();
-            _cubeRushEnabled = false;
-            CRIsInitialized = true;
-            return;
+    /// <summary>
+    /// The level's cubes are all in. A mode that holds the completion (a running race, given the level once)
+    /// completes it when it is done; otherwise the level completes now.
+    /// </summary>
+    private void ReachedTotal()
+    {
+        _state = FlowState.WaitingForRace; // further cubes do not report the level again
+        var held = false;
+        foreach (var mode in _modes)
+        {
+            held |= mode.HoldsCompletion();
         }
 
-        if (MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode) &&
-            DataManager.CurrentLevelIndex >= MorvaneSDK.RC_GetInt("RM_RaceModeStartLevelIndex", DefaultGameConfig.RM_RaceModeStartLevelIndex) &&
-            !(daily?.IsPopupShown ?? false))
+        if (!held)
         {
-            if (RMIsInitialized)
-            {
-                ModeRegistry.Race?.CheckCooldown();
-            }
-            else
-            {
-                InitializeRaceMode();
-                RMIsInitialized = true;
-            }
+            CompleteLevel();
+        }
+    }
+
+    /// <summary>A mode has finished with the level it held; one that opened at a level start held none.</summary>
+    private void CompleteHeldLevel()
+    {
+        if (_state == FlowState.WaitingForRace)
+        {
+            CompleteLevel();
         }
     }
 
@@ -345,15 +347,9 @@ public sealed partial class LevelManager : Behaviour
         }
 
         _state = FlowState.Completing;
-        if (MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode))
+        foreach (var mode in _modes)
         {
-            var race = ModeRegistry.Race;
-            race?.HideBar(0.5f);
-            if (race != null && !race.IsRaceActive &&
-                DataManager.CurrentLevelIndex >= MorvaneSDK.RC_GetInt("RM_RaceModeStartLevelIndex", DefaultGameConfig.RM_RaceModeStartLevelIndex))
-            {
-                race.ShouldOpenPopup(Scene.Clock.GetLocalNow().DateTime);
-            }
+            mode.LevelCompleting();
         }
 
         VibrationManager.Vibrate(HapticTypes.Success);
@@ -378,47 +374,37 @@ public sealed partial class LevelManager : Behaviour
         yield return wfsDelay;
         AdvanceLevelValues();
         var index = DataManager.CurrentLevelIndex;
-        if (index % GameSetting.bonusLevelGap != 0 || !DataManager.TutorialFinishedFirstTime)
+        if (!_bonus.StartIfDue(index))
         {
             StartLevel(index);
-            yield break;
         }
+    }
 
-        var bonusIndex = DataManager.BonusLevelIndex;
-        if (LevelPack[index - 1].Index == BonusLevelPack[bonusIndex].Index)
+    /// <summary>Makes <paramref name="level"/> the current level and activates it.</summary>
+    internal void Show(Level level, FlowState state)
+    {
+        CurrentLevel = level;
+        CurrentLevel.Activate();
+        _state = state;
+    }
+
+    internal void SetState(FlowState state) => _state = state;
+
+    /// <summary>The score back to 0 without notification.</summary>
+    internal void ClearScore() => levelScore = 0;
+
+    internal static void Raise(BonusSignal signal)
+    {
+        var handler = signal switch
         {
-            bonusIndex = (bonusIndex + 1) % BonusLevelPack.Length;
-            DataManager.BonusLevelIndex = bonusIndex;
-        }
-
-        _currentPlayedBonusLevelCount = 0;
-        StartBonus(bonusIndex);
-    }
-
-    private void StartBonus(int index)
-    {
-        OnBonusStart?.Invoke();
-        CurrentLevel = BonusLevelPack[index];
-        CurrentLevel.Activate();
-        isBonusLevel = true;
-        isTimeEnd = false;
-        _state = FlowState.BonusPlaying;
-    }
-
-    private void BonusLevelCleared()
-    {
-        OnBonusChange?.Invoke();
-        VibrationManager.Vibrate(HapticTypes.Success);
-        CurrentLevel?.ReturnAll();
-        _currentPlayedBonusLevelCount++;
-        GameAnalytics.SendWithFunnel("GD_BonusLevelComplete",
-            new Dictionary<string, object> { ["LevelCount"] = _currentPlayedBonusLevelCount });
-        DataManager.BonusLevel += 1;
-        var next = (DataManager.BonusLevelIndex + 1) % BonusLevelPack.Length;
-        DataManager.BonusLevelIndex = next;
-        levelScore = 0;
-        CurrentLevel = BonusLevelPack[next];
-        CurrentLevel.Activate();
+            BonusSignal.Start => OnBonusStart,
+            BonusSignal.Change => OnBonusChange,
+            BonusSignal.TimeEnd => OnBonusTimeEnd,
+            BonusSignal.Continue => OnBonusContinue,
+            BonusSignal.End => OnBonusEnd,
+            _ => OnRestart,
+        };
+        handler?.Invoke();
     }
 
     private void AdvanceLevelValues()

@@ -23,6 +23,7 @@ public static class ModeCatalogKey
         }
 
         var key = settings.GetString(CatalogKey.SettingName);
+        Log.Redact(key);
         try
         {
             CatalogKey.Validate(key);

@@ -41,13 +41,16 @@ public interface IRaceFlow
 
     void InitializeRace();
 
+    /// <summary>Loads a stored race that is still going, opening nothing; true when a race is going.</summary>
+    bool ResumeRunningRace();
+
     void CheckCooldown();
 
     void UpdateRace(bool includePlayer);
 
     void HideBar(float seconds);
 
-    bool ShouldOpenPopup(DateTime localNow);
+    bool ShouldOpenPopup();
 }
 
 /// <summary>The cube rush as the level flow meets it.</summary>

@@ -47,7 +47,7 @@ internal static class CarrierBuilder
         character.animator = animator;
         character.MeshRenderer = carriers[0].GetComponent<CarrierModel>()!.Body[0];
         character.Model = model;
-        character.chaseBody = chase;
+        character.ChaseBody = chase;
         BuildMarker(scene, go, model);
         character.brokenParticle1 = Effects.BreakBurst(scene, go.Transform, Palette.CarrierBody, 26);
         character.brokenParticle2 = Effects.BreakBurst(scene, go.Transform, Palette.CarrierBlade, 18);

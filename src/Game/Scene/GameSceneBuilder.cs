@@ -5,13 +5,22 @@ namespace CubeCarrier.Game;
 /// <summary>Builds the one game scene from content/: play field, magnet, carrier, levels, pool, managers and screens.</summary>
 public static class GameSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>The scene with <paramref name="tryOut"/> in its slot of the normal pack, started there (<see cref="LevelTryOut"/>).</summary>
+    public static void Build(Scene scene, LevelData? tryOut)
     {
         GameStatics.Reset();
         ModeCatalogKey.Load(scene.Settings);
         Modes.Catalog.CatalogWarmUp.Start();
         var content = scene.Content.Root;
         var normal = LevelPacks.LoadNormal(content);
+        if (tryOut != null)
+        {
+            LevelTryOut.StartAt(scene, LevelTryOut.SlotOf(normal.Length, tryOut));
+            normal = LevelTryOut.Place(normal, tryOut);
+        }
+
         var bonus = LevelPacks.LoadBonus(content);
 
         var catalogue = SkinCatalogFile.Load(content);
@@ -35,28 +44,5 @@ public static class GameSceneBuilder
 
         UiBuilder.Build(scene, managers, catalogue);
         NoTouchCountdownBuilder.Build(scene);
-    }
-}
-
-/// <summary>The game's static state, cleared when a scene is built (a new run, or a test).</summary>
-public static class GameStatics
-{
-    public static void Reset()
-    {
-        InstanceCenter.Reset();
-        DataManager.ResetStatics();
-        VibrationManager.ResetStatics();
-        GameSounds.ResetStatics();
-        LevelManager.ResetStatics();
-        ChaseBody.ResetStatics();
-        Character.ResetStatics();
-        SkinManager.ResetStatics();
-        SkinScreen.ResetStatics();
-        ModeRegistry.Reset();
-        RaceModeManager.ResetStatics();
-        CubeRushModeManager.ResetStatics();
-        DailyRewardManager.ResetStatics();
-        DailyRewardHandler.ResetStatics();
-        ModeCatalogKey.Reset();
     }
 }

@@ -17,7 +17,7 @@ internal static class LevelBuilder
         return levels;
     }
 
-    private static Level BuildLevel(Scene scene, Transform parent, LevelData data)
+    public static Level BuildLevel(Scene scene, Transform parent, LevelData data)
     {
         var go = scene.CreateObject($"Level {data.Index:00} {data.Name}", parent);
         go.SetActive(false);

@@ -37,13 +37,12 @@ public static class SkinCatalogFile
                 return BuiltIn();
             }
 
-            if (info.Length > MaxBytes)
-            {
-                Log.Error($"The skin catalogue {path} is larger than {MaxBytes} bytes; the shop offers only the starting entries");
-                return BuiltIn();
-            }
-
-            json = File.ReadAllText(path);
+            json = BoundedFile.ReadText(path, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            Log.Error($"The skin catalogue {path} is larger than {MaxBytes} bytes; the shop offers only the starting entries");
+            return BuiltIn();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -53,5 +53,7 @@ public static class CSVParser
         return rows;
     }
 
-    public static Dictionary<string, Dictionary<string, string>>? ParseAsCSV(this FileInfo file) => File.ReadAllText(file.FullName).ParseAsCSV();
+    /// <summary>A table file of up to 16 MB (larger is an <see cref="IOException"/>).</summary>
+    public static Dictionary<string, Dictionary<string, string>>? ParseAsCSV(this FileInfo file) =>
+        CubeCarrier.Engine.BoundedFile.ReadText((file ?? throw new ArgumentNullException(nameof(file))).FullName, 16L * 1024 * 1024).ParseAsCSV();
 }

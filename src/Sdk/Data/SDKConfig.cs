@@ -91,6 +91,10 @@ public static partial class SDKConfig
 
     public static bool IsSecret(SDKConfigKeys key) => SecretKeys.Contains(key);
 
+    /// <summary>The settings that hold the secret values (masked on the configuration pages): replays keep only their digests.</summary>
+    [SecretSettings(SettingsFile)]
+    internal static IEnumerable<string> SecretSettingNames() => SecretKeys.Select(static k => SettingsPrefix + k);
+
     internal static void SetConfig(SDKConfigKeys key, object? value) => _configs[key] = value;
 
     internal static void ResetForTests() => _configurations = null;
@@ -130,6 +134,11 @@ public static partial class SDKConfig
 
             if (TryParse(key, file.GetString(name), out var value))
             {
+                if (IsSecret(key))
+                {
+                    Log.Redact(value as string);
+                }
+
                 table[key] = value;
             }
             else

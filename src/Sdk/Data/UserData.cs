@@ -272,6 +272,9 @@ public sealed class UserData
     {
         var previous = AtomicFile.PreviousPath(path);
         damaged = File.Exists(path) || File.Exists(previous);
+
+        // What went wrong is told in one line, with what was done about it.
+        string? problem = null;
         if (File.Exists(path))
         {
             if (TryRead(path, out var data, out var reason, out var dropped))
@@ -281,20 +284,32 @@ public sealed class UserData
             }
 
             var aside = AtomicFile.SetAside(path);
-            MorvaneSDK.LogError(aside != null
+            problem = aside != null
                 ? $"{UserDataFile.FileName} could not be read ({reason}); the old file is kept as {Path.GetFileName(aside)}"
-                : $"{UserDataFile.FileName} could not be read ({reason})");
+                : $"{UserDataFile.FileName} could not be read ({reason})";
         }
 
         if (File.Exists(previous))
         {
             if (TryRead(previous, out var data, out var reason, out _))
             {
-                CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName} is taken from its previous save {Path.GetFileName(previous)}");
+                if (problem == null)
+                {
+                    CubeCarrier.Engine.Log.Warning($"[MorvaneSDK] -> {UserDataFile.FileName} is taken from its previous save {Path.GetFileName(previous)}");
+                }
+                else
+                {
+                    MorvaneSDK.LogError($"{problem}; it is taken from its previous save {Path.GetFileName(previous)}");
+                }
+
                 return data;
             }
 
-            MorvaneSDK.LogError($"The previous save {Path.GetFileName(previous)} could not be read either ({reason}); starting empty");
+            MorvaneSDK.LogError($"{problem ?? $"{UserDataFile.FileName} is missing"}; the previous save {Path.GetFileName(previous)} could not be read either ({reason}); starting empty");
+        }
+        else if (problem != null)
+        {
+            MorvaneSDK.LogError($"{problem}; starting empty");
         }
 
         return new Dictionary<string, object?>(StringComparer.Ordinal);
@@ -306,13 +321,25 @@ public sealed class UserData
         dropped = false;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
+            byte[] bytes;
+            try
+            {
+                bytes = CubeCarrier.Engine.BoundedFile.Read(path, MaxFileBytes);
+            }
+            catch (CubeCarrier.Engine.FileTooLargeException)
             {
                 reason = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
                 return false;
             }
 
-            data = UserDataFile.Decode(File.ReadAllBytes(path), out var left);
+            if (bytes.Length == 0)
+            {
+                // The writer never leaves an empty file (an empty store is "{}"): this one was cut off.
+                reason = "it is empty";
+                return false;
+            }
+
+            data = UserDataFile.Decode(bytes, out var left);
             if (left.Count > 0)
             {
                 dropped = true;

@@ -9,10 +9,8 @@ public class HostFrameTests
     public void WhatIsAskedAfterTheFirstFrameRunsOnceWithThatFrameDone()
     {
         var frames = new List<int>();
-        var options = new HeadlessOptions();
-        options.AfterFirstFrame = scene => frames.Add((int)scene.Time.FrameCount);
-        using var host = new HeadlessHost(options);
-        host.Boot(_ => { });
+        using var host = new HeadlessHost();
+        host.Boot(HostedGame.Bare(_ => { }) with { AfterFirstFrame = scene => frames.Add((int)scene.Time.FrameCount) });
 
         host.StepFrames(3);
 
@@ -23,8 +21,8 @@ public class HostFrameTests
     public void AnOverlayGetsAPressBeforeTheGameAndIsLaidOutInEveryFrame()
     {
         var overlay = new TakingOverlay();
-        using var host = new HeadlessHost(new HeadlessOptions { Overlay = overlay });
-        host.Boot(_ => { });
+        using var host = new HeadlessHost();
+        host.Boot(HostedGame.Bare(_ => { }) with { Overlay = overlay });
         var game = 0;
         host.Scene.Input.PointerDown(99, Vector2.Zero); // the game's own finger still works
         host.Step();

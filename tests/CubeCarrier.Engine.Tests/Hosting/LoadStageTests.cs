@@ -15,8 +15,7 @@ public class LoadStageTests
     {
         StageProbe.Journal.Clear();
         using var host = new HeadlessHost(new HeadlessOptions { StageShuffleSeed = seed });
-        host.Options.Assemblies.Add(typeof(StageProbe).Assembly);
-        host.Boot(scene => StageProbe.Journal.Add("scene"));
+        host.Boot(new HostedGame(scene => StageProbe.Journal.Add("scene"), [typeof(StageProbe).Assembly]));
 
         var order = StageProbe.Journal.Select(e => e.Split('.')[0]).ToList();
         Assert.Equal(new[] { "1", "2", "2", "3", "4", "4", "scene", "5" }, order);

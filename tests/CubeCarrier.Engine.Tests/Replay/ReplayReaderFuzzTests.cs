@@ -44,14 +44,16 @@ public class ReplayReaderFuzzTests
     public void WhatIsWrittenReadsBackFrameForFrame()
     {
         var log = ReplayReader.Read(Recording());
-        Assert.Equal(40, log.Frames.Count);
+        var frames = log.EnumerateFrames().ToList();
+        Assert.Equal(40, log.FrameCount);
+        Assert.Equal(40, frames.Count);
         Assert.Equal(-7, log.Header.Seed);
         Assert.Equal("{\"GameLevel\":3}"u8.ToArray(), log.Header.Saves[0].Bytes);
         Assert.Equal("true", log.Header.HostOption("demo"));
-        Assert.Equal(1f / 30f, log.Frames[10].Delta);
-        Assert.Equal(900, log.Frames[25].Height);
-        Assert.Equal(log.Header.StartUtcTicks + 39 * 166_667L, log.Frames[39].UtcTicks);
-        Assert.Equal(new ReplayEvent(ReplayEventKind.PointerDown, 100, 15f, 20f), log.Events[log.Frames[5].FirstEvent]);
+        Assert.Equal(1f / 30f, frames[10].Frame.Delta);
+        Assert.Equal(900, frames[25].Frame.Height);
+        Assert.Equal(log.Header.StartUtcTicks + 39 * 166_667L, frames[39].Frame.UtcTicks);
+        Assert.Equal(new ReplayEvent(ReplayEventKind.PointerDown, 100, 15f, 20f), frames[5].Events[0]);
         Assert.Equal(ReplayEndKind.Quit, log.End?.Kind);
     }
 
@@ -75,7 +77,7 @@ public class ReplayReaderFuzzTests
             {
                 var log = ReplayReader.Read(whole.AsSpan(0, length));
                 // A cut at a record's boundary: the frames up to it and no end; an end only with every frame before it.
-                Assert.True(log.End == null || log.Frames.Count == 40, $"a cut at {length} bytes kept the end with {log.Frames.Count} frames");
+                Assert.True(log.End == null || log.FrameCount == 40, $"a cut at {length} bytes kept the end with {log.FrameCount} frames");
             }
             catch (ReplayFormatException e)
             {
@@ -121,7 +123,7 @@ public class ReplayReaderFuzzTests
         var bytes = Recording();
         bytes[8] = 9;
         var error = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(bytes));
-        Assert.Equal("a replay of format 9; this build plays format 1", error.Message);
+        Assert.Equal("a replay of format 9; this build plays format 2", error.Message);
     }
 
     [Theory]

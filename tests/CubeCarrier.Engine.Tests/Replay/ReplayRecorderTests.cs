@@ -27,10 +27,11 @@ public class ReplayRecorderTests : IDisposable
         }
 
         var log = ReplayReader.ReadFile(Path.Combine(_folder, "fingers" + ReplayFormat.Extension));
-        var pointers = log.Events.Where(e => e.Kind is ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp).ToList();
+        var frames = log.EnumerateFrames().ToList();
+        var pointers = frames.SelectMany(f => f.Events).Where(e => e.Kind is ReplayEventKind.PointerDown or ReplayEventKind.PointerMove or ReplayEventKind.PointerUp).ToList();
         Assert.Equal([ReplayEvent.Pointer(ReplayEventKind.PointerDown, 1, new Vector2(10, 20)), ReplayEvent.Pointer(ReplayEventKind.PointerMove, 1, new Vector2(30, 40))], pointers);
-        Assert.Equal(2, log.Frames.Count);
-        Assert.Equal(1, log.Frames[0].EventCount); // the down belongs to the frame that took it in
+        Assert.Equal(2, log.FrameCount);
+        Assert.Equal(1, frames[0].Frame.EventCount); // the down belongs to the frame that took it in
     }
 
     [Fact]
@@ -65,6 +66,48 @@ public class ReplayRecorderTests : IDisposable
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void PlayingAFrameBackAllocatesNothing()
+    {
+        // The frames are read from the file as they are played; a frame of fingers costs no memory.
+        using (var host = Host("playback"))
+        {
+            host.Boot(_ => { });
+            var id = host.TouchDown(new Vector2(5, 5));
+            for (var i = 0; i < 900; i++)
+            {
+                host.TouchMove(id, new Vector2(5 + i % 300, 5));
+                host.Step();
+            }
+        }
+
+        var log = ReplayReader.ReadFile(Path.Combine(_folder, "playback" + ReplayFormat.Extension));
+        using var replay = HeadlessReplay.Create(log, Path.Combine(_folder, "replayed"), HostedGame.Bare(_ => { }), log.Header.GameVersion, isDebugBuild: true,
+            contentFolder: AppInfo.FindContentFolder());
+        replay.Boot();
+        for (var i = 0; i < 300; i++)
+        {
+            replay.Host.Step(replay.Player); // warm
+        }
+
+        // Three windows of 100 frames: a cost of every frame shows in each, a one-off of a loaded machine (a method
+        // compiled again, a pool that grows) in one at most.
+        var windows = new List<long>();
+        for (var window = 0; window < 3; window++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                replay.Host.Step(replay.Player);
+            }
+
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, windows.Min());
+        Assert.Equal(600, replay.Player.Frame);
     }
 
     [Theory]

@@ -39,14 +39,14 @@ public class AboveOverlaysTests
     {
         var strip = new StripOverlay();
         var clicks = new List<string>();
-        var host = new HeadlessHost(new HeadlessOptions { Overlay = strip });
-        host.Boot(scene =>
+        var host = new HeadlessHost(new HeadlessOptions());
+        host.Boot(new HostedGame(scene =>
         {
             var game = scene.CreateCanvas("Game").RectTransform;
             game.AddButton("Play", new Vector2(0f, -430f), new Vector2(200f, 80f)).OnClick.AddListener(() => clicks.Add("Play"));
             var console = scene.CreateCanvas("Console", sortOrder: consoleOrder).RectTransform;
             console.AddButton("LastRow", new Vector2(0f, -430f), new Vector2(540f, 80f)).OnClick.AddListener(() => clicks.Add("LastRow"));
-        });
+        }, [], strip));
         host.Step();
         return (host, strip, clicks);
     }

@@ -50,7 +50,7 @@ public class ImmediateGuiTests
     public void Each_frame_draws_its_controls_in_order()
     {
         var (host, _) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         var calls = host.Scene.Ui.Immediate.DrawList.AsSpan().ToArray();
 
@@ -66,7 +66,7 @@ public class ImmediateGuiTests
     public void A_button_answers_once_when_the_pointer_is_lifted_over_it()
     {
         var (host, panel) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         var finger = host.TouchDown(Panel.ButtonRect.Center);
         host.Step();
@@ -83,7 +83,7 @@ public class ImmediateGuiTests
     public void A_press_that_leaves_the_button_does_not_answer()
     {
         var (host, panel) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         var finger = host.TouchDown(Panel.ButtonRect.Center);
         host.Step();
@@ -97,7 +97,7 @@ public class ImmediateGuiTests
     public void A_repeat_button_answers_in_every_frame_it_is_held()
     {
         var (host, panel) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         var finger = host.TouchDown(Panel.RepeatRect.Center);
         host.StepFrames(5);
@@ -111,7 +111,7 @@ public class ImmediateGuiTests
     public void A_text_field_takes_keys_once_tapped_and_lets_go_on_a_tap_elsewhere()
     {
         var (host, panel) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         host.Scene.Ui.TypeText("x");
         host.Tap(Panel.FieldRect.Center);
@@ -132,7 +132,7 @@ public class ImmediateGuiTests
     public void A_disabled_drawer_draws_nothing()
     {
         var (host, panel) = Boot();
-        using var _h = host;
+        using var owned = host;
 
         panel.Enabled = false;
         host.Step();

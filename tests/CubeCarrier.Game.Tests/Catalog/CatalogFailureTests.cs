@@ -177,9 +177,39 @@ public sealed class CatalogFailureTests
         }
 
         var failures = new List<string>();
-        Assert.True(Load(catalog, folder, failures, created: false));
+        var lines = new List<string>();
+        var thread = Environment.CurrentManagedThreadId; // other tests log at the same time
+        void Listen(CubeCarrier.Engine.LogEntry entry)
+        {
+            if (entry.ThreadId == thread && entry.Level >= CubeCarrier.Engine.LogLevel.Warning)
+            {
+                lock (lines)
+                {
+                    lines.Add(entry.Message);
+                }
+            }
+        }
+
+        CubeCarrier.Engine.Log.MessageReceivedThreaded += Listen;
+        try
+        {
+            Assert.True(Load(catalog, folder, failures, created: false));
+        }
+        finally
+        {
+            CubeCarrier.Engine.Log.MessageReceivedThreaded -= Listen;
+        }
+
         Assert.Equal(failuresReported, failures.Count);
         Assert.Equal(Convert.FromBase64String(golden), File.ReadAllBytes(path)); // put back in place
+
+        // What went wrong and what was done about it, in one line.
+        var line = Assert.Single(lines);
+        Assert.EndsWith($"read the previous save ({Path.GetFileName(path)}.bak) instead", line, StringComparison.Ordinal);
+        if (!missing)
+        {
+            Assert.Contains($"unreadable file kept as {Path.GetFileName(path)}.corrupt", line, StringComparison.Ordinal);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CubeCarrier.Bot;
 using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.Core;

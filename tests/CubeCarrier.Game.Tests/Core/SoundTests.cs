@@ -123,6 +123,7 @@ public class SoundTests
             using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
             VibrationManager.Output = new HapticSounds(rig.Game.Haptics);
             rig.Host.StepSeconds(0.5f);
+            Assert.True(rig.DeclineOffer()); // the cube rush's offer at this level start: the player plays on
             sounds.Played.Clear();
 
             rig.Tap(UiRig.SettingsButton);
@@ -150,6 +151,8 @@ public class SoundTests
         try
         {
             using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+            rig.Host.StepSeconds(0.5f);
+            Assert.True(rig.DeclineOffer()); // the cube rush's offer at this level start: the player plays on
             rig.DragCarrier(); // the level starts: the coin label shows
             rig.Host.StepSeconds(0.5f);
             sounds.Played.Clear();

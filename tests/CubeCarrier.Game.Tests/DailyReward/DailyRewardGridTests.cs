@@ -33,8 +33,8 @@ public class DailyRewardGridTests
     public void RowsHoldAtMostTheirCountAndOnlyRowsLeftShortAreStretched(int maxCells, int[] counts, bool[] stretched)
     {
         using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning),
-            remoteJson: """{"DailyRewardDataFirstWeek": "0_100,0_250,1_1,0_500,2_1,0_750,0_1000+4_1+6_1"}""");
-        rig.Manager._rowTemplate._maxCellCount = maxCells;
+            remote: new() { ["DailyRewardDataFirstWeek"] = "0_100,0_250,1_1,0_500,2_1,0_750,0_1000+4_1+6_1" });
+        rig.Manager.RowTemplate._maxCellCount = maxCells;
         DailyRewardHandler.Instance!.Initialize();
         rig.Ui.Host.Step();
         Assert.Equal(counts, rig.RowCounts());

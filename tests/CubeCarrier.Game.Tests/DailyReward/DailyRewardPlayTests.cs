@@ -109,6 +109,8 @@ public class DailyRewardPlayTests
         rig.NextLevelStart();
         Assert.False(DailyRewardManager.IsPopUpCurrentlyActive);
         Assert.False(LevelManager.IsDailyRewardPopUpEnable);
+        rig.Ui.Host.StepSeconds(0.5f);
+        Assert.True(rig.Ui.DeclineOffer()); // the cube rush's offer follows at this level start; the player plays on
 
         rig.Clock.SetLocal(new DateTime(2027, 3, 15, 0, 5, 0));
         rig.NextLevelStart();
@@ -233,11 +235,12 @@ public class DailyRewardPlayTests
         Assert.Equal(1, skinChanges); // the character puts it on
     }
 
-    private const string CustomWeeks = """
-        {"DailyRewardDataFirstWeek": "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
-         "DailyRewardDataSecondWeek": "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
-         "DailyRewardDataDefault": "0_31,0_32,1_1,0_34,0_35,0_36,0_37"}
-        """;
+    private static Dictionary<string, object> CustomWeeks => new()
+    {
+        ["DailyRewardDataFirstWeek"] = "0_11,0_12,1_1,0_14,0_15,0_16,0_17",
+        ["DailyRewardDataSecondWeek"] = "0_21,0_22,3_1,0_24,0_25,0_26,0_27+5_1",
+        ["DailyRewardDataDefault"] = "0_31,0_32,1_1,0_34,0_35,0_36,0_37",
+    };
 
     public static TheoryData<int, bool, string[]> WeekChoices => new()
     {
@@ -305,7 +308,7 @@ public class DailyRewardPlayTests
         try
         {
             using var rig = new DailyRewardRig(1, DailyClock.At(DailyClock.Eastern, Morning),
-                remoteJson: """{"DailyRewardDataFirstWeek": "0_11,0_12,9_1,0_14,0_15,0_16,0_17"}""");
+                remote: new() { ["DailyRewardDataFirstWeek"] = "0_11,0_12,9_1,0_14,0_15,0_16,0_17" });
             Assert.Equal(["Gold 100"], rig.DayContent(0));
             Assert.Equal(["Gold 250"], rig.DayContent(1));
             Assert.Equal(["Gold long 1000", "+", "Christmas", "+", "Santa"], rig.DayContent(6));

@@ -18,7 +18,7 @@ internal sealed class DailyRewardRig : IDisposable
     private readonly string _folder;
 
     public DailyRewardRig(int level, ManualClock clock, Action<DailyRewardCatalog>? savedWeek = null, Action<KeyValueStore>? seed = null,
-        string? remoteJson = null, string? content = null)
+        Dictionary<string, object>? remote = null, string? content = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "cubecarrier-dailyplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -31,11 +31,10 @@ internal sealed class DailyRewardRig : IDisposable
             catalog.SaveDailyRewards();
         }
 
-        string? remote = null;
-        if (remoteJson != null)
+        var game = new GameOptions();
+        foreach (var (key, value) in remote ?? [])
         {
-            remote = Path.Combine(_folder, "remote.json");
-            File.WriteAllText(remote, remoteJson);
+            game.Remote[key] = value;
         }
 
         Ui = new UiRig(s =>
@@ -46,15 +45,11 @@ internal sealed class DailyRewardRig : IDisposable
                 }
 
                 seed?.Invoke(s);
-            }, clock: clock, dataFolder: _folder,
+            }, clock: clock, dataFolder: _folder, game: game,
             configure: o =>
             {
                 o.Settings[CatalogKey.SettingName] = CatalogTestSupport.Key;
                 o.ContentFolder = content;
-                if (remote != null)
-                {
-                    o.Settings[RemoteConfigSource.SourceSetting] = remote;
-                }
             });
     }
 

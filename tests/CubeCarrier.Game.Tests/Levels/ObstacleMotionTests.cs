@@ -29,18 +29,4 @@ public sealed class ObstacleMotionTests
 
         Assert.Equal(120f, MathUtil.ToEuler(rotation).Y, 1e-3f);
     }
-
-    [Fact]
-    public void PathCheckFindsAMagnetSealedOffByAWallAndOpenedByAGap()
-    {
-        var cube = Cube.At(new Vector3(0f, 0.25f, 0f), "Red");
-        var sealedOff = new LevelData { Name = "sealed", TotalCubeCount = 1, Cubes = [cube], Obstacles = [Wall(-3f, 6f), Wall(3f, 6f)] };
-        var withGap = new LevelData { Name = "gap", TotalCubeCount = 1, Cubes = [cube], Obstacles = [Wall(-4f, 4f), Wall(4f, 4f)] };
-
-        Assert.False(LevelPlayability.Check(sealedOff).MagnetReachable);
-        Assert.True(LevelPlayability.Check(withGap).IsPlayable);
-    }
-
-    private static ObstacleData Wall(float x, float width) =>
-        new() { Position = new Vector3(x, 0.4f, 3f), Scale = new Vector3(width, 0.8f, 0.5f), Shape = ObstacleShape.Box };
 }

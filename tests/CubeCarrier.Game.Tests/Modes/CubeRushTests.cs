@@ -74,7 +74,7 @@ public class CubeRushTests
         Assert.False(rig.IsOpen("CubeRushWinnerScreen"));
         rig.Flow.LevelScore = 5;
         Assert.True(rig.IsOpen("CubeRushWinnerScreen"));
-        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush._endScreen._winnerEndScreenPlacementText.Value);
+        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Rush.EndScreen._winnerEndScreenPlacementText.Value);
         Assert.Equal(LevelManager.FlowState.Playing, rig.Flow.State); // the level goes on
         rig.Flow.LevelScore = 6;
         Assert.Equal(5, rig.Rush.PlayerProgress); // the open end screen takes no more cubes
@@ -108,8 +108,17 @@ public class CubeRushTests
         Assert.Equal(0, DataManager.CubeRushActive); // no progress button for a rush that is over
     }
 
+    /// <summary>Closes the progress menu and opens it again as the player does.</summary>
+    private static void Reopen(ModeRig rig)
+    {
+        rig.Host.StepSeconds(1.5f);
+        rig.Tap(ModeRig.RushMenuClose);
+        rig.Host.StepSeconds(0.6f);
+        rig.Tap(ModeRig.RushMenuButton);
+    }
+
     [Fact]
-    public void EachOpeningOfTheProgressMenuMovesTheRivalsByTheTimeSinceTheStart()
+    public void TheStandingsMoveWithTheTimeNotWithHowOftenTheMenuIsOpened()
     {
         using var rig = new ModeRig(RushOn(), levelIndex: 1);
         Start(rig);
@@ -121,11 +130,20 @@ public class CubeRushTests
         Assert.Equal(4, rig.Rush._player.placementNo); // behind three rivals tied ahead of it
         Assert.Equal("6", rig.Rush.Rivals[0]._progressText.Value);
 
-        rig.Host.StepSeconds(1.5f);
-        rig.Tap(ModeRig.RushMenuClose);
-        rig.Host.StepSeconds(0.6f);
+        Reopen(rig); // a second look at once: the same standings
+        Assert.Equal([6f, 6f, 6f], Rivals(rig));
+        rig.Clock.Advance(TimeSpan.FromMinutes(12));
+        Reopen(rig); // 42 minutes: eight whole periods
+        Assert.Equal([8f, 8f, 8f], Rivals(rig));
+        rig.Clock.Advance(TimeSpan.FromMinutes(3));
+        Reopen(rig); // 45 minutes: nine, the part-period of the last look counted in
+        Assert.Equal([9f, 9f, 9f], Rivals(rig));
+
+        rig.Relaunch(TimeSpan.FromMinutes(11)); // 56 minutes: eleven, however often they were looked at before
+        Assert.Equal([11f, 11f, 11f], Rivals(rig));
+        rig.Game.StepUntil(() => rig.Game.Scene.Find(ModeRig.RushMenuButton)!.Transform.LocalScale.X > 0.99f, 2f, "the progress button");
         rig.Tap(ModeRig.RushMenuButton);
-        Assert.Equal([12f, 12f, 12f], Rivals(rig));
+        Assert.Equal([11f, 11f, 11f], Rivals(rig));
     }
 
     [Fact]
@@ -133,7 +151,7 @@ public class CubeRushTests
     {
         using var rig = new ModeRig(RushOn(), levelIndex: 1);
         Start(rig);
-        rig.Flow.LevelScore = 1; // a counted cube sets the checkpoint
+        rig.Flow.LevelScore = 1; // the count is stored; the rivals count their time from the start
         rig.Relaunch(TimeSpan.FromMinutes(130) + TimeSpan.FromSeconds(30));
         Assert.True(rig.Rush.IsRushActive);
         Assert.Equal(1, rig.Rush.PlayerProgress);

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text.Json.Nodes;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.Kit;
 using Morvane.Sdk;
@@ -23,27 +22,28 @@ internal sealed class ModeRig : IDisposable
     public const string RushMenuButton = "Canvas/GameScreen/CubeRushButton";
     public const string RushMenuClose = "Canvas/CubeRushProgressMenu/Panel/CloseButton";
 
-    private readonly string _remote;
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cubecarrier-modes-" + Guid.NewGuid().ToString("N"));
 
-    /// <param name="remote">Remote values over the shipped ones (the daily reward popup is off unless given).</param>
+    /// <param name="remote">Remote values over the shipped ones.</param>
     /// <param name="levelIndex">The stored level index of the first launch.</param>
-    public ModeRig(Dictionary<string, object> remote, int levelIndex)
+    /// <param name="seed">Further saved values of the first launch.</param>
+    public ModeRig(Dictionary<string, object> remote, int levelIndex, Action<KeyValueStore>? seed = null)
     {
-        var values = JsonNode.Parse(File.ReadAllText(Path.Combine(AppInfo.FindContentFolder(), RemoteConfigSource.DefaultFile)))!.AsObject();
-        values["EnableDailyRewards"] = false;
+        var options = new GameOptions { Clock = Clock, Random = Random };
+        options.Remote["EnableDailyRewards"] = false; // Offers: the daily rewards off — these tests are about the race and the rush
         foreach (var (key, value) in remote)
         {
-            values[key] = JsonValue.Create(value);
+            options.Remote[key] = value;
         }
 
-        _remote = GameRig.RemoteFile("modes-" + Guid.NewGuid().ToString("N"), values.ToJsonString());
         Directory.CreateDirectory(_folder);
-        Launch(store =>
+        Game = new GameRig(seedStore: store =>
         {
             store.SetInt("CurrentLevelIndex", levelIndex);
             store.SetInt("GameLevel", levelIndex);
-        });
+            seed?.Invoke(store);
+        }, dataFolder: _folder, game: options);
+        Launched();
     }
 
     public static DateTimeOffset Start { get; } = new(2026, 12, 23, 9, 0, 0, TimeSpan.Zero);
@@ -53,7 +53,7 @@ internal sealed class ModeRig : IDisposable
     /// <summary>One step wherever a band allows it, unless a test scripts otherwise.</summary>
     public ScriptedRandom Random { get; } = new(ScriptedRandom.One);
 
-    public GameRig Game { get; private set; } = null!;
+    public GameRig Game { get; private set; }
 
     public HeadlessHost Host => Game.Host;
 
@@ -69,15 +69,21 @@ internal sealed class ModeRig : IDisposable
 
     public int Count(string eventName) => Events.FindAll(e => e == eventName).Count;
 
+    /// <summary>Starts the level under the menu as the player does, with the Play button.</summary>
+    public void Play()
+    {
+        Tap("Canvas/GameScreen/MenuBar/Buttons/Play");
+        Host.StepSeconds(0.7f);
+    }
+
     public bool IsOpen(string screen) => Game.Scene.Find("Canvas/" + screen) is { ActiveInHierarchy: true } go &&
                                          go.GetComponent<ModePopup>() is { IsOpen: true };
 
     /// <summary>Closes the game (its saves stay) after <paramref name="away"/> of local time and starts it again.</summary>
     public void Relaunch(TimeSpan away)
     {
-        Game.Dispose();
-        Clock.Advance(away);
-        Launch(null);
+        Game = Game.Relaunch(away);
+        Launched();
     }
 
     public void Tap(string path)
@@ -109,17 +115,8 @@ internal sealed class ModeRig : IDisposable
         }
     }
 
-    private void Launch(Action<KeyValueStore>? seed)
+    private void Launched()
     {
-        Game = new GameRig(
-            o =>
-            {
-                o.Settings[RemoteConfigSource.SourceSetting] = _remote;
-                o.Clock = Clock;
-                o.Random = Random;
-            },
-            seed,
-            _folder);
         MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, OnAnalyticsEvent);
         Game.WaitForOverlay();
     }

@@ -77,7 +77,7 @@ public class RaceModeTests
         }
 
         Assert.True(rig.IsOpen("RaceWinnerScreen"));
-        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race._endScreen._winnerEndScreenPlacementText.Value);
+        Assert.Equal("YOU CAME IN 1ST PLACE!", rig.Race.EndScreen._winnerEndScreenPlacementText.Value);
         Assert.Equal(1500, rig.Race.RewardAmount);
         Assert.Equal(1, rig.Count("RMFinishShow"));
         Assert.Equal(2, rig.Count("GD_LevelComplete")); // the last level waits for the end screen
@@ -133,20 +133,20 @@ public class RaceModeTests
     }
 
     [Fact]
-    public void RivalsCatchUpOneMovePerPeriodAwayCountedFromTheLastCompletedLevel()
+    public void RivalsCatchUpOneMovePerPeriodAwayCountedFromTheStartThenFromTheLastCompletedLevel()
     {
         using var rig = new ModeRig(RaceOn(), levelIndex: 3);
         rig.Tap(ModeRig.RaceStart);
-        rig.Relaunch(TimeSpan.FromMinutes(95)); // no level completed yet: no checkpoint, no moves
-        Assert.Equal([0f, 0.2f, 0.4f, 0.6f], Rivals(rig));
+        rig.Relaunch(TimeSpan.FromMinutes(95)); // no level completed yet: counted from the race's start
+        Assert.Equal([3f, 3.2f, 3.4f, 3.6f], Rivals(rig));
 
         rig.CollectAll(); // every rival one step, the player one step; the checkpoint is now
         rig.Host.StepSeconds(0.7f);
-        Assert.Equal([1f, 1.2f, 1.4f, 1.6f], Rivals(rig));
+        Assert.Equal([4f, 4.2f, 4.4f, 4.6f], Rivals(rig));
         rig.Relaunch(TimeSpan.FromMinutes(95) - TimeSpan.FromSeconds(0.7));
-        Assert.Equal([4f, 4.2f, 4.4f, 4.6f], Rivals(rig)); // three whole periods of 30 minutes
+        Assert.Equal([7f, 7.2f, 7.4f, 7.6f], Rivals(rig)); // three whole periods of 30 minutes
         rig.Relaunch(TimeSpan.FromMinutes(2));
-        Assert.Equal([4f, 4.2f, 4.4f, 4.6f], Rivals(rig)); // counted again from the same checkpoint, not added up
+        Assert.Equal([7f, 7.2f, 7.4f, 7.6f], Rivals(rig)); // counted again from the same checkpoint, not added up
         Assert.Equal(1.8f, rig.Race.Player.Value, 5);
     }
 
@@ -163,8 +163,8 @@ public class RaceModeTests
         rig.Relaunch(TimeSpan.FromHours(7));
         Assert.True(rig.Race.TimeIsUp);
         Assert.True(rig.IsOpen("RaceLoserScreen"));
-        Assert.Equal("YOU CAME IN 5TH PLACE!", rig.Race._endScreen._loserEndScreenPlacementText.Value);
-        Assert.Equal("5.", rig.Race._endScreen._loserEndScreenMedalText.Value);
+        Assert.Equal("YOU CAME IN 5TH PLACE!", rig.Race.EndScreen._loserEndScreenPlacementText.Value);
+        Assert.Equal("5.", rig.Race.EndScreen._loserEndScreenMedalText.Value);
 
         rig.Tap(ModeRig.RaceContinue);
         rig.Host.StepSeconds(1f);

@@ -61,19 +61,32 @@ public class DailyReminderTests : IDisposable
         Assert.Equal((21, 0), (fires.Hour, fires.Minute));
     }
 
-    private GameRig Game(ManualClock clock, Action<KeyValueStore>? seed = null, string? remote = null)
+    [Theory]
+    [InlineData("Plus3")]
+    [InlineData("Minus5")]
+    public void AtTheCalendarsEndTheReminderAndTheLatestBelievableDateStayWithinIt(string zoneName)
+    {
+        // A machine clock, or a replay, at the last evening the calendar has.
+        var zone = zoneName == "Plus3" ? Plus3 : Minus5;
+        var clock = new ManualClock(new DateTimeOffset(9999, 12, 31, 20, 0, 0, TimeSpan.Zero), zone);
+
+        var left = NotificationsSettings.UntilReminder(clock, NotificationsSettings.notificationHour);
+
+        Assert.InRange(left, TimeSpan.Zero, DateTimeOffset.MaxValue - clock.GetUtcNow());
+        Assert.Equal("99991231", DailyDate.LatestBelievable(clock));
+    }
+
+    /// <param name="answerDialogs">False where the test answers the privacy and notification dialogs itself.</param>
+    private GameRig Game(ManualClock clock, Action<KeyValueStore>? seed = null, bool? dailyRewards = null, bool answerDialogs = true)
     {
         Directory.CreateDirectory(_folder);
-        return new GameRig(o =>
+        var game = new GameOptions { Clock = clock };
+        if (dailyRewards is { } on)
         {
-            o.Clock = clock;
-            if (remote != null)
-            {
-                var file = Path.Combine(_folder, "remote.json");
-                File.WriteAllText(file, remote);
-                o.Settings[RemoteConfigSource.SourceSetting] = file;
-            }
-        }, seed, dataFolder: _folder);
+            game.Remote[GameRemoteKeys.EnableDailyRewards] = on;
+        }
+
+        return new GameRig(seedStore: seed, dataFolder: _folder, game: game, answerDialogs: answerDialogs);
     }
 
     private static IReadOnlyList<DeviceNotification> Pending => ((LocalNotificationService)MorvaneVendors.LocalNotifications).Pending;
@@ -106,7 +119,7 @@ public class DailyReminderTests : IDisposable
     public void TheReminderShowsAsAToastWhenItComesDueWhileTheGamePlays()
     {
         var clock = LocalClock(2026, 12, 23, 20, 59, Plus3);
-        using var rig = Game(clock);
+        using var rig = Game(clock, answerDialogs: false);
         var screen = HeadlessOverlayScreen.Attach(rig.Host);
         rig.WaitForOverlay();
         var service = (LocalNotificationService)MorvaneVendors.LocalNotifications;
@@ -205,7 +218,7 @@ public class DailyReminderTests : IDisposable
     public void WithTheDailyRewardsSwitchedOffNothingIsScheduled()
     {
         var clock = LocalClock(2026, 12, 23, 10, 0, Plus3);
-        using var rig = Game(clock, remote: "{\"EnableDailyRewards\": false}");
+        using var rig = Game(clock, dailyRewards: false);
         rig.WaitForOverlay();
         Assert.Empty(Pending);
     }

@@ -17,15 +17,15 @@ public class NoTouchInGameTests : IDisposable
     private (GameRig Rig, HeadlessOverlayScreen Screen) Play(bool enabled, int gapSeconds = 600)
     {
         Directory.CreateDirectory(_folder);
-        var file = Path.Combine(_folder, "remote.json");
-        File.WriteAllText(file, "{\"NoTouchInterstitialEnabled\": " + (enabled ? "true" : "false") + ", \"InterstitialShowGap\": " + gapSeconds + "}");
+        var game = new GameOptions();
+        game.Remote["NoTouchInterstitialEnabled"] = enabled;
+        game.Remote["InterstitialShowGap"] = gapSeconds;
         var rig = new GameRig(o =>
         {
-            o.Settings[RemoteConfigSource.SourceSetting] = file;
             o.Settings["Ads.FillRate"] = "1";
             o.Settings["Ads.LoadLatency"] = "0.5";
             o.Settings["Ads.InitLatency"] = "0";
-        }, s => s.SetInt("CurrentLevelIndex", 3));
+        }, s => s.SetInt("CurrentLevelIndex", 3), game: game, answerDialogs: false); // the test answers the dialogs and watches the ad
         var screen = HeadlessOverlayScreen.Attach(rig.Host);
         rig.WaitForOverlay();
         rig.StepUntil(() => screen.Find<AlertDialogOverlay>() != null, 5f, "the consent dialog");

@@ -12,7 +12,7 @@ public class ObstacleTests
         {
             s.SetInt("CurrentLevelIndex", 6);
             s.SetInt("GameLevel", 6);
-        });
+        }, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the carrier and a wall
         rig.WaitForOverlay();
         var deaths = 0;
         Character.OnCharacterDie += () => deaths++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeCarrier.Bot;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.Kit;
 using Morvane.Sdk;
@@ -17,16 +18,16 @@ public class ReplayRoundTripTests
         var file = Path.Combine(folder, "run" + ReplayFormat.Extension);
         try
         {
-            var recorded = Record(Path.Combine(folder, "recorded"), file);
+            var (recorded, game) = Record(Path.Combine(folder, "recorded"), file);
             var log = ReplayReader.ReadFile(file);
             Assert.Equal(ReplayEndKind.Quit, log.End?.Kind);
 
             MorvaneSDK.ResetForTests();
             EndState replayed;
             string? difference;
-            using (var replay = HeadlessReplay.Create(log, Path.Combine(folder, "replayed"), GameAssemblies, "1.0.0", isDebugBuild: true))
+            using (var replay = HeadlessReplay.Create(log, Path.Combine(folder, "replayed"), ShippedGame.Hosted(game), "1.0.0", isDebugBuild: true))
             {
-                replay.Boot(GameSceneBuilder.Build);
+                replay.Boot();
                 while (!replay.Player.IsDone)
                 {
                     replay.Host.Step(replay.Player);
@@ -47,10 +48,8 @@ public class ReplayRoundTripTests
         }
     }
 
-    private static readonly System.Reflection.Assembly[] GameAssemblies =
-        [typeof(MorvaneSDK).Assembly, typeof(GameManager).Assembly];
-
-    private static EndState Record(string dataFolder, string file)
+    /// <summary>The end state of a recorded run and the game it ran (replayed the same way).</summary>
+    private static (EndState State, GameOptions Game) Record(string dataFolder, string file)
     {
         using var rig = new GameRig(configure: o => o.Record = new ReplayRecorderOptions
         {
@@ -65,7 +64,7 @@ public class ReplayRoundTripTests
         }
 
         rig.Host.StepSeconds(2f); // into the next level: its cubes laid out, the completion saved
-        return Capture();
+        return (Capture(), rig.Options);
     }
 
     private static EndState Capture()

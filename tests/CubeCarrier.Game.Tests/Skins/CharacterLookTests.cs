@@ -1,5 +1,6 @@
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Tests.UI;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.Skins;
 
@@ -35,38 +36,33 @@ public class CharacterLookTests
     [Fact]
     public void AChoiceInTheShopChangesTheFieldAtOnceAndStaysAfterARestart()
     {
-        var folder = Directory.CreateTempSubdirectory("skins-restart").FullName;
+        var game = new Kit.GameRig(seedStore: s =>
+        {
+            KeyValueStoreSeed.Level(s, 3);
+            s.SetInt("Skin_Index_13", 1);
+            s.SetInt("Theme_Index_3", 1);
+            s.SetInt("Carrier_Index_2", 1);
+        }, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the skins
         try
         {
-            using (var game = new Kit.GameRig(dataFolder: folder, seedStore: s =>
-                   {
-                       KeyValueStoreSeed.Level(s, 3);
-                       s.SetInt("Skin_Index_13", 1);
-                       s.SetInt("Theme_Index_3", 1);
-                       s.SetInt("Carrier_Index_2", 1);
-                   }))
+            AssertLook(game.Scene, 0, 0, 0);
+            game.WaitForOverlay();
+            UIManager.Instance.OpenSkinScreen();
+            game.Host.StepSeconds(0.5f);
+            foreach (var (type, index) in new[] { (SkinType.Special, 13), (SkinType.Theme, 3), (SkinType.Carrier, 2) })
             {
-                AssertLook(game.Scene, 0, 0, 0);
-                game.WaitForOverlay();
-                UIManager.Instance.OpenSkinScreen();
+                SkinScreen.Instance!.Pager.GoToPage((int)type);
                 game.Host.StepSeconds(0.5f);
-                foreach (var (type, index) in new[] { (SkinType.Special, 13), (SkinType.Theme, 3), (SkinType.Carrier, 2) })
-                {
-                    SkinScreen.Instance!.Pager.GoToPage((int)type);
-                    game.Host.StepSeconds(0.5f);
-                    game.Host.TapWidget(ShopRig.Cell(type, index));
-                }
-
-                AssertLook(game.Scene, 13, 3, 2);
-                game.Scene.Store.Flush();
+                game.Host.TapWidget(ShopRig.Cell(type, index));
             }
 
-            using var again = new Kit.GameRig(dataFolder: folder);
-            AssertLook(again.Scene, 13, 3, 2);
+            AssertLook(game.Scene, 13, 3, 2);
+            game = game.Relaunch();
+            AssertLook(game.Scene, 13, 3, 2);
         }
         finally
         {
-            Directory.Delete(folder, true);
+            game.Dispose();
         }
     }
 

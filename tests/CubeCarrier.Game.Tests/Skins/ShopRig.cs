@@ -16,6 +16,8 @@ internal sealed class ShopRig : IDisposable
             KeyValueStoreSeed.Level(s, 3);
             seed?.Invoke(s);
         }, configure: configure);
+        Ui.Host.StepSeconds(0.5f);
+        Ui.DeclineOffer(); // the cube rush's offer at this level start: the player goes to the shop instead
     }
 
     public UiRig Ui { get; }

@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Text.Json;
+using CubeCarrier.Game.Tests.Kit;
+using Morvane.Sdk;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -7,9 +10,20 @@ public class BonusTests
     private const float Frame = 1f / 64f; // exact in binary, so the clock's readings are too
 
     /// <summary>Completes the level before pack index 5 and drags through the bonus intro to the clock.</summary>
-    private static UiRig AtTheBonusClock(int coins = 0)
+    /// <param name="shipped">Every offer as shipped: the cube rush is offered at the level start and declined first.</param>
+    private static UiRig AtTheBonusClock(int coins = 0, string? dataFolder = null, bool shipped = false)
     {
-        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins));
+        // Offers: unless shipped, the cube rush off — these tests are about the bonus clock
+        var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4, coins), dataFolder: dataFolder, game: shipped ? null : Offers.CubeRushOff());
+        if (shipped)
+        {
+            rig.Game.StepUntil(() => CubeRushModeManager.Instance!.StartScreen.IsOpen, 2f, "the cube rush offer");
+            rig.Host.StepSeconds(0.6f);
+            rig.Tap(RushNoThanks);
+            rig.Host.StepSeconds(0.6f);
+            Assert.False(CubeRushModeManager.Instance!.StartScreen.IsOpen);
+        }
+
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         Assert.True(rig.Game.Flow.isBonusLevel);
@@ -154,5 +168,37 @@ public class BonusTests
         Assert.False(UIManager.Instance.BonusEndScreen.ActiveSelf);
         Assert.True(UIManager.Instance.GameScreen.ActiveSelf);
         Assert.False(rig.Game.Flow.isBonusLevel);
+    }
+
+    [Fact]
+    public void EveryEventFromTheBonusSeriesToTheNextLevelNamesALevelThatWasPlayed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cc-bonustag-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        string[] played;
+        using (var rig = AtTheBonusClock(dataFolder: folder, shipped: true))
+        {
+            var flow = rig.Game.Flow;
+            var bonus = flow.CurrentLevel!;
+            Assert.NotEqual(bonus.Index, flow.LevelPack[4].Index); // else the faulty tag could not be told apart
+            Assert.NotEqual(bonus.Index, flow.LevelPack[5].Index);
+            played = ["A" + flow.LevelPack[4].Index, "B" + bonus.Index, "A" + flow.LevelPack[5].Index];
+            flow.BonusTimeEnd(); // the clock has run out
+            rig.Host.StepSeconds(0.5f);
+            rig.DoubleTap("Canvas/BonusEndScreen/Panel/NextLevelButton");
+            rig.Game.StepUntil(() => !flow.isBonusLevel && flow.State == LevelManager.FlowState.Playing, 2f, "the next level");
+            rig.Host.StepSeconds(1f);
+        }
+
+        var tags = VendorJournal.Read(folder, LocalGameAnalytics.Journal)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("call").GetString() == "designEvent")
+            .Select(e => e.GetProperty("parameters"))
+            .Where(p => p.TryGetProperty("LevelTag", out _))
+            .Select(p => p.GetProperty("LevelTag").GetString())
+            .ToList();
+        Directory.Delete(folder, recursive: true);
+        Assert.Contains(played[1], tags);
+        Assert.All(tags, t => Assert.Contains(t, played));
     }
 }

@@ -9,7 +9,6 @@ public sealed class ConsoleScreenTests
 {
     private static GameRig Rig(bool allowThisRun) => new(o =>
     {
-        o.Assemblies.Add(typeof(InGameConsoleConfig).Assembly);
         if (allowThisRun)
         {
             o.Settings[InGameConsoleViewManager.AllowThisRunSetting] = "true";

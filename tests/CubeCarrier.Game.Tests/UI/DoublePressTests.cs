@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -7,7 +8,7 @@ public class DoublePressTests
     [Fact]
     public void ADoublePressOnSettingsOpensItOnce()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about double presses
         var opens = 0;
         UIManager.Instance.SettingsScreen.GetComponent<SettingsScreen>()!.Animator!.StateEnded += s => opens += s == "Opening" ? 1 : 0;
         rig.DoubleTap(UiRig.SettingsButton);

@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -14,7 +15,7 @@ public class GiftTests
     public void ARunningCountdownShowsItsTotalMinutesAndSecondsAndHidesTheReadyGift(int remaining, string shown)
     {
         var clock = new ManualClock(Noon);
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock);
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the gift
         Assert.True(rig.Screen.GiftActivated.ActiveSelf, "the first gift is ready at once");
         clock.SetUtcNow(Noon.AddMinutes(1).AddSeconds(0.5));
         rig.Screen.GiftCountdown.SetTime(remaining);
@@ -32,7 +33,7 @@ public class GiftTests
     public void TheReadyGiftReplacesTheCountdownInTheFrameItRunsOut(int secondsLeftAfterASecond, bool ready)
     {
         var clock = new ManualClock(Noon);
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock);
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), clock: clock, game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the gift
         clock.SetUtcNow(Noon.AddMinutes(1));
         rig.Screen.GiftCountdown.SetTime(1 + secondsLeftAfterASecond);
         rig.Host.Step();
@@ -55,7 +56,7 @@ public class GiftTests
     [Fact]
     public void PressingTheWaitingGiftSaysToWaitAndTheReadyOneAsksForTheGiftAdvertisementOnce()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the gift
         rig.RewardedReady = true;
         rig.DoubleTap(UiRig.ReadyGift);
         Assert.Equal(["Gift"], rig.RewardedShown);

@@ -1,3 +1,5 @@
+using CubeCarrier.Game.Tests.Kit;
+
 namespace CubeCarrier.Game.Tests.UI;
 
 public class LevelEndTests
@@ -8,7 +10,7 @@ public class LevelEndTests
     [InlineData(5, false)]
     public void TheCompletedBannerLeadsToTheBonusIntroBeforeEveryFifthLevel(int index, bool bonus)
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, index));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, index), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the level end
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         Assert.True(UIManager.Instance.LevelCompletedScreen.ActiveSelf);
         Assert.False(UIManager.Instance.GameScreen.ActiveSelf);
@@ -31,7 +33,7 @@ public class LevelEndTests
     [Fact]
     public void TheGameOverFlashClosesAfterASecondWithPlayBackOnAndAnEmptyBar()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the level end
         rig.Screen.SetProgress(0.5f, animate: false);
         GameManager.Instance.GameState = GameState.Pause;
         UIManager.Instance.OpenGameOverScreen();
@@ -46,7 +48,7 @@ public class LevelEndTests
     [Fact]
     public void TheProgressBarFollowsTheScoreAndALevelWithoutCubesShowsEmpty()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the level end
         var flow = rig.Game.Flow;
         var data = flow.CurrentLevel!.LevelData;
         rig.Tap(UiRig.PlayButton);

@@ -1,3 +1,5 @@
+using CubeCarrier.Game.Tests.Kit;
+
 namespace CubeCarrier.Game.Tests.UI;
 
 public class LevelStartTimingTests
@@ -7,7 +9,7 @@ public class LevelStartTimingTests
     [InlineData("drag")]
     public void RetryComesAfterOneSecondAndSkipAfterFive(string start)
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the level-start buttons
         StartLevel(rig, start);
         rig.Host.StepSeconds(0.9f);
         Assert.False(rig.IsShown(UiRig.RetryButton));
@@ -27,7 +29,7 @@ public class LevelStartTimingTests
     [MemberData(nameof(StopTriggers))]
     public void TheSkipButtonNeverPopsUpAfterTheLevelWasLeftOrStartedTwice(string trigger)
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the level-start buttons
         StartLevel(rig, "play");
         rig.Host.StepSeconds(2f);
         switch (trigger)

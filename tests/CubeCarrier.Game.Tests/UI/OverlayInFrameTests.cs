@@ -10,7 +10,7 @@ public class OverlayInFrameTests
     [Fact]
     public void APlayerAcceptsThePrivacyDialogWatchesARewardedAdToItsEndAndTheLevelIsSkipped()
     {
-        using var rig = new GameRig(configure: o => o.Overlay = VendorOverlays.Screen, seedStore: s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff(), answerDialogs: false); // Offers: cube rush off — this test is about the SDK's dialogs and ads, which it answers itself
         rig.StepUntil(() => Visible<AlertDialogOverlay>() != null, 5f, "the privacy dialog");
         rig.WaitForOverlay();
 
@@ -43,7 +43,7 @@ public class OverlayInFrameTests
     [Fact]
     public void ClosingARewardedAdEarlyPaysNothing()
     {
-        using var rig = new GameRig(configure: o => o.Overlay = VendorOverlays.Screen, seedStore: s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff(), answerDialogs: false); // Offers: cube rush off — this test is about the SDK's dialogs and ads, which it answers itself
         rig.StepUntil(() => Visible<AlertDialogOverlay>() != null, 5f, "the privacy dialog");
         rig.Host.PressOverlay(MorvaneConsent.ContinueButton);
         rig.WaitForOverlay();

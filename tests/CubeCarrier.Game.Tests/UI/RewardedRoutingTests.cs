@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeCarrier.Engine;
 using Morvane.Sdk;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -15,7 +16,7 @@ public class RewardedRoutingTests
     [InlineData(AdUtility.Rewarded.SkipLevel, false, false, 4)]
     public void EachRewardedResultReachesOnlyItsOwnPlacement(AdUtility.Rewarded placement, bool rewarded, bool giftOpens, int levelShown)
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the rewarded skip
         var countdownBefore = rig.Screen.GiftCountdown.FinishTimeSeconds;
         rig.SendRewarded(placement, rewarded);
         rig.Host.Step();
@@ -29,7 +30,7 @@ public class RewardedRoutingTests
     [Fact]
     public void AGiftRewardWhileTheCountdownRunsOpensNothing()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the rewarded skip
         rig.Screen.GiftCountdown.SetTime(300);
         rig.SendRewarded(AdUtility.Rewarded.Gift, true);
         Assert.False(UIManager.Instance.GiftOpeningScreen.ActiveSelf);
@@ -41,7 +42,7 @@ public class RewardedRoutingTests
     [InlineData("failed")] // the advertisement could not be shown: the mediation answers false at once
     public void ASkipThatPaysNothingPutsTheLevelBackInPlay(string how)
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the rewarded skip
         rig.Tap(UiRig.PlayButton);
         rig.Host.StepSeconds(5.2f);
         rig.RewardedReady = true;

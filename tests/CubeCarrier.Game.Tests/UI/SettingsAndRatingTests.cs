@@ -16,7 +16,7 @@ public class SettingsAndRatingTests
     [Fact]
     public void TheVibrationSwitchChangesWhatTheHapticsDo()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the settings and the rating offer
         rig.Tap(UiRig.SettingsButton);
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(GameState.Pause, GameManager.Instance.GameState);
@@ -49,7 +49,7 @@ public class SettingsAndRatingTests
     [Fact]
     public void ClosingTheSettingsResumesPlayAfterItsAnimationAndADoublePressClosesOnce()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the settings and the rating offer
         Assert.True(OpenableScreens.Open(rig.Scene, "settings"));
         rig.Host.StepSeconds(0.5f);
         rig.DoubleTap(SettingsClose);
@@ -66,7 +66,7 @@ public class SettingsAndRatingTests
         var folder = Path.Combine(Path.GetTempPath(), "cc-rate-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var rig = new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder))
+            using (var rig = new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder, game: Offers.CubeRushOff())) // Offers: cube rush off — this test is about the rating offer
             {
                 Assert.True(UIManager.Instance.RateUsScreen.ActiveSelf);
                 Assert.True(DataManager.Rated);
@@ -86,12 +86,12 @@ public class SettingsAndRatingTests
                 Assert.False(UIManager.Instance.RateUsScreen.ActiveSelf);
             }
 
-            using (new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder))
+            using (new GameRig(seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder, game: Offers.CubeRushOff())) // Offers: cube rush off — this test is about the rating offer
             {
                 Assert.False(UIManager.Instance.RateUsScreen.ActiveSelf);
             }
 
-            using (new GameRig(configure: o => o.Version = "1.1.0", seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder))
+            using (new GameRig(configure: o => o.Version = "1.1.0", seedStore: s => KeyValueStoreSeed.Level(s, 10), dataFolder: folder, game: Offers.CubeRushOff())) // Offers: cube rush off — this test is about the rating offer
             {
                 Assert.True(UIManager.Instance.RateUsScreen.ActiveSelf);
             }
@@ -113,7 +113,7 @@ public class SettingsAndRatingTests
     [Fact]
     public void LaterClosesTheOfferWithoutAskingTheStore()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the settings and the rating offer
         var rated = 0;
         MorvaneSDK.AddListener(MorvaneEvent.AppRating.ON_RATE, () => rated++);
         Assert.True(OpenableScreens.Open(rig.Scene, "rate-us"));

@@ -1,3 +1,5 @@
+using CubeCarrier.Game.Tests.Kit;
+
 namespace CubeCarrier.Game.Tests.UI;
 
 public class SteadyFrameTests
@@ -5,7 +7,7 @@ public class SteadyFrameTests
     [Fact]
     public void TheMenuWithATickingGiftCountdownAllocatesNothingPerFrame()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about allocations per frame
         rig.Screen.GiftCountdown.SetTime(600);
         rig.Host.StepSeconds(2f);
         Assert.True(rig.Screen.GiftDeactivated.ActiveSelf);
@@ -19,7 +21,7 @@ public class SteadyFrameTests
     [Fact]
     public void TheBonusClockAllocatesNothingPerFrame()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 4), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about allocations per frame
         rig.Game.Flow.LevelScore = rig.Game.Flow.CurrentLevel!.LevelData.TotalCubeCount;
         rig.Game.StepUntil(() => UIManager.Instance.BonusLevelScreen.ActiveSelf, 2.5f, "the bonus intro");
         rig.DragCarrier();
@@ -36,7 +38,7 @@ public class SteadyFrameTests
     [Fact]
     public void TheShopWithAHeldSwipeAllocatesNothingPerFrame()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about allocations per frame
         rig.Tap(UiRig.SkinsButton);
         rig.Host.StepSeconds(1f);
         var pager = rig.Scene.Find("Canvas/SkinScreen/Panel/Pager")!.GetComponent<CubeCarrier.Engine.RectTransform>()!.ScreenCenter;

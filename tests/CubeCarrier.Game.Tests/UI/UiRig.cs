@@ -23,13 +23,11 @@ internal sealed class UiRig : IDisposable
     public const string WaitingGift = "Canvas/GameScreen/Gift/Waiting";
 
     public UiRig(Action<KeyValueStore>? seedStore = null, float? bannerPixels = 0f, bool waitForMenu = true, ManualClock? clock = null,
-        Action<HeadlessOptions>? configure = null, string? dataFolder = null)
+        Action<HeadlessOptions>? configure = null, string? dataFolder = null, GameOptions? game = null)
     {
-        Game = new GameRig(configure: o =>
-        {
-            o.Clock = clock;
-            configure?.Invoke(o);
-        }, seedStore: seedStore, dataFolder: dataFolder);
+        game ??= new GameOptions();
+        game.Clock ??= clock;
+        Game = new GameRig(configure, seedStore, dataFolder, game);
         MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, OnAnalyticsEvent);
         _bannerPixels = bannerPixels;
         BindAds();
@@ -101,6 +99,23 @@ internal sealed class UiRig : IDisposable
         Host.TouchMove(id, from + new Vector2(0f, -20f));
         Host.Step();
         return id;
+    }
+
+    /// <summary>Answers "No thanks" to a cube rush or race offer that is up, as a player who wants to play on; false when none is.</summary>
+    public bool DeclineOffer()
+    {
+        foreach (var (screen, button) in new[] { ("CubeRushStartScreen", "NoThanksButton"), ("RaceStartScreen", "SkipButton") })
+        {
+            if (Scene.Find("Canvas/" + screen) is { ActiveInHierarchy: true } go && go.GetComponent<ModePopup>() is { IsOpen: true })
+            {
+                Host.StepSeconds(0.5f); // its opening animation
+                Tap($"Canvas/{screen}/Panel/{button}");
+                Host.StepSeconds(0.5f);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void SendRewarded(AdUtility.Rewarded placement, bool rewarded) =>

@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Game.Tests.Kit;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -7,7 +8,7 @@ public class WidgetTests
     [Fact]
     public void WithoutAnAdTheSkipButtonSaysSoOnceAndASecondMessageIsDropped()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the coin label and the skip button
         rig.Tap(UiRig.PlayButton);
         rig.Host.StepSeconds(5.1f);
         var notifier = rig.Scene.Find("Canvas/GameScreen/SkipNotifier")!.GetComponent<ButtonNotifier>()!;
@@ -29,7 +30,7 @@ public class WidgetTests
     [Fact]
     public void TheCoinLabelWaitsForTheCoinsToFlyInThenCountsUp()
     {
-        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3, coins: 100));
+        using var rig = new UiRig(s => KeyValueStoreSeed.Level(s, 3, coins: 100), game: Offers.CubeRushOff()); // Offers: cube rush off — this test is about the coin label and the skip button
         rig.Tap(UiRig.PlayButton);
         var label = rig.Scene.Find("Canvas/GameScreen/Coins/Value")!.GetComponent<Text>()!;
         Assert.Equal("100", label.Value);

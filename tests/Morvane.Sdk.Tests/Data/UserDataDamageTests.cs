@@ -67,9 +67,10 @@ public class UserDataDamageTests : SdkTest
     }
 
     [Theory]
-    [InlineData("not json")]
-    [InlineData(null)]
-    public void AnUnreadableOrMissingFileFallsBackToThePreviousSave(string? content)
+    [InlineData("not json", "could not be read (")]
+    [InlineData("", "could not be read (it is empty)")] // the writer never leaves an empty file: it was cut off
+    [InlineData(null, "is taken from its previous save playerData.bin.bak")]
+    public void AnUnreadableEmptyOrMissingFileFallsBackToThePreviousSaveInOneLine(string? content, string line)
     {
         var folder = NewFolder();
         var path = Path.Combine(folder, "playerData.bin");
@@ -91,7 +92,33 @@ public class UserDataDamageTests : SdkTest
         Boot(dataFolder: folder);
 
         Assert.Equal(1, UserData.Load("Coins", 0));
-        Assert.Contains(LogLines, e => e.Message.Contains("playerData.bin.bak", StringComparison.Ordinal));
+        var said = Assert.Single(LogLines, e => e.Level >= LogLevel.Warning && e.Message.Contains("playerData.bin", StringComparison.Ordinal));
+        Assert.Contains(line, said.Message, StringComparison.Ordinal);
+        Assert.Contains("playerData.bin.bak", said.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFileLargerThanAnyStoreIsKeptAsideAndThePreviousSaveTakenInOneLine()
+    {
+        var folder = NewFolder();
+        var path = Path.Combine(folder, "playerData.bin");
+        var host = Boot(dataFolder: folder);
+        UserData.Save("Coins", 1);
+        UserData.ForceSyncSaveData();
+        UserData.Save("Coins", 2);
+        UserData.ForceSyncSaveData();
+        Shutdown(host);
+        using (var big = new FileStream(path, FileMode.Create))
+        {
+            big.SetLength(65L * 1024 * 1024); // sparse: takes no room on the disk
+        }
+
+        Boot(dataFolder: folder);
+
+        Assert.Equal(1, UserData.Load("Coins", 0));
+        var said = Assert.Single(LogLines, e => e.Level >= LogLevel.Warning);
+        Assert.Equal("[MorvaneSDK] -> playerData.bin could not be read (it is larger than 64 MB); the old file is kept as playerData.bin.corrupt; " +
+                     "it is taken from its previous save playerData.bin.bak", said.Message);
     }
 
     [Fact]

@@ -146,7 +146,6 @@ public class UserDataTests : SdkTest
     }
 
     [Theory]
-    [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'n', 0, (byte)'u', 0, (byte)'l', 0, (byte)'l', 0 })]
     [InlineData(new byte[] { 0xFF, 0xFE, (byte)'{', 0, (byte)'}', 0 })]
     public void AnEmptyStoreFileGivesAnEmptyStoreSilently(byte[] bytes)

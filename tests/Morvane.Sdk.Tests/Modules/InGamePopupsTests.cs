@@ -143,6 +143,38 @@ public sealed class InGamePopupsTests : SdkTest
         Assert.Contains(url, notice.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_machine_without_a_browser_program_gets_a_warning_and_the_notice_and_the_console_keeps_capturing()
+    {
+        const string url = "https://morvane.example/terms";
+        var host = Boot(configure: o => o.UrlOpener = new SystemUrlOpener("cubecarrier-no-such-browser-" + Guid.NewGuid().ToString("N")));
+        var console = new InGameConsole.InGameConsole();
+        console.Attach();
+        try
+        {
+            var screen = HeadlessOverlayScreen.Attach(host);
+            host.Step();
+            screen.Press(AlertDialogOverlay.IdOf(0));
+            var popup = InGamePopups.ShowPopup(new InGamePopup.TitleInfo("Links"), new InGamePopup.ContentInfo($"<link=\"{url}\">tap here to read</link>"))!;
+            host.Step();
+
+            host.Tap(FirstCharacter(popup.ContentText!, popup.ContentText!.RectTransform.ScreenRect));
+            host.Step();
+
+            Assert.Equal(WebAddresses.NoticeTitle, Assert.IsType<AlertDialogOverlay>(screen.Top).Title);
+            Assert.Contains(LogLines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("No browser could be started for " + url, StringComparison.Ordinal));
+            Assert.DoesNotContain(LogLines, l => l.Level >= LogLevel.Error && l.Message.Contains("browser", StringComparison.Ordinal));
+            Log.Info("after the link");
+            Assert.True(console.IsAttached);
+            Assert.True(console.TryGetLogItem(console.Count - 1, out var last));
+            Assert.Equal("after the link", last.Message);
+        }
+        finally
+        {
+            console.Detach();
+        }
+    }
+
     private static Vector2 FirstCharacter(Text content, UiRect rect)
     {
         for (var y = rect.Y + 1f; y < rect.YMax; y += 2f)

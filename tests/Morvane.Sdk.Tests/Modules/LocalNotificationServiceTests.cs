@@ -188,10 +188,6 @@ public class LocalNotificationServiceTests : SdkTest
         Assert.False(service.Toast.IsVisible);
     }
 
-    [Fact]
-    public void NotifySendGetsTheTextsAfterTheEndOfOptions() =>
-        Assert.Equal(["--app-name=Cube Carrier", "--", "-t 0", "--help"], NotifySend.Arguments("Cube Carrier", "-t 0", "--help"));
-
     [Theory]
     [InlineData("Wanna make some quick money? \U0001F4B0\U0001F911\U0001F4B0", "Wanna make some quick money?")]
     [InlineData("\U0001F440 Can you find today's reward? \U0001F440", "Can you find today's reward?")]

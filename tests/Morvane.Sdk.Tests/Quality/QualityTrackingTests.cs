@@ -67,18 +67,18 @@ public class QualityTrackingTests : AnalyticsTest
     }
 
     [Fact]
-    public void TheDetectorReportsAStalledMainThreadInTheLogAndTheQualityJournal()
+    public void TheDetectorReportsAStallWhenItIsSeenAndHowLongItLastedWhenTheMainThreadAnswersAgain()
     {
         var nextCheck = new SemaphoreSlim(0);
         var checkedOnce = new SemaphoreSlim(0);
         var stopped = false;
-        ANRDetector.WatchdogFactory = (_, report) =>
+        ANRDetector.WatchdogFactory = (_, report, ended) =>
         {
             var watchdog = new StallWatchdog(TimeSpan.FromSeconds(5), () => Clock.Now, report, () =>
             {
                 nextCheck.Wait();
                 return !Volatile.Read(ref stopped);
-            });
+            }, ended);
             watchdog.Checked += () => checkedOnce.Release();
             return watchdog;
         };
@@ -97,6 +97,21 @@ public class QualityTrackingTests : AnalyticsTest
         Assert.Equal("stall", doc.RootElement.GetProperty("call").GetString());
         Assert.Equal(7, doc.RootElement.GetProperty("silenceSeconds").GetDouble());
         Assert.Equal(3, doc.RootElement.GetProperty("lastFrame").GetInt64());
+
+        // The frame goes on half a second after the stall was seen: it lasted 7.5 s in all.
+        Clock.Advance(0.5);
+        host.Step();
+        nextCheck.Release();
+        Assert.True(checkedOnce.Wait(TimeSpan.FromSeconds(10)));
+
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Warning &&
+            l.Message == "[MorvaneSDK] - [ANRDetector] -> The main thread answered again at frame 4: it stalled for 7.5 s in all after frame 3");
+        var lines = VendorJournal.Read(host.Scene.App.DataFolder, MorvaneQualityTracking.Journal).ToList();
+        Assert.Equal(2, lines.Count);
+        using var end = JsonDocument.Parse(lines[1]);
+        Assert.Equal("stallEnded", end.RootElement.GetProperty("call").GetString());
+        Assert.Equal(7.5, end.RootElement.GetProperty("stalledSeconds").GetDouble());
+        Assert.Equal(4, end.RootElement.GetProperty("resumedFrame").GetInt64());
 
         Volatile.Write(ref stopped, true);
         nextCheck.Release();

@@ -13,6 +13,7 @@ public sealed class StallWatchdogTests : IDisposable
     private readonly SemaphoreSlim _nextCheck = new(0);
     private readonly SemaphoreSlim _checked = new(0);
     private readonly List<StallReport> _reports = new();
+    private readonly List<StallEnd> _ends = new();
     private readonly StallWatchdog _watchdog;
     private TimeSpan _now = TimeSpan.FromSeconds(50);
     private volatile bool _done;
@@ -30,6 +31,12 @@ public sealed class StallWatchdogTests : IDisposable
         {
             _nextCheck.Wait();
             return !_done;
+        }, e =>
+        {
+            lock (_reports)
+            {
+                _ends.Add(e);
+            }
         });
         _watchdog.Checked += () => _checked.Release();
         _watchdog.Start();
@@ -47,6 +54,14 @@ public sealed class StallWatchdogTests : IDisposable
     {
         _nextCheck.Release();
         Assert.True(_checked.Wait(Wait), "the watchdog did not check");
+    }
+
+    private List<StallEnd> Ends()
+    {
+        lock (_reports)
+        {
+            return _ends.ToList();
+        }
     }
 
     private List<StallReport> Reports()
@@ -89,10 +104,13 @@ public sealed class StallWatchdogTests : IDisposable
         Assert.Equal(5.5, report.Silence.TotalSeconds, 6);
         Assert.True(main.IsAlive);
 
+        Advance(0.3);
         unblock.Set();
         Assert.True(beaten.Wait(Wait));
+        Assert.Empty(Ends());
         CheckOnce();
         Assert.Single(Reports());
+        Assert.Equal(new StallEnd(TimeSpan.FromSeconds(5.8), 41, 42), Assert.Single(Ends()));
 
         Advance(6);
         CheckOnce();
@@ -113,6 +131,7 @@ public sealed class StallWatchdogTests : IDisposable
         }
 
         Assert.Empty(Reports());
+        Assert.Empty(Ends());
     }
 
     public void Dispose()

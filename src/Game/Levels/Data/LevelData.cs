@@ -24,4 +24,7 @@ public sealed class LevelData
     public Cube[] Cubes { get; init; } = [];
 
     public List<ObstacleData> Obstacles { get; init; } = [];
+
+    /// <summary>The bot's proof that the level can be finished, written by the level editor; null when none was made.</summary>
+    public LevelProof? Proof { get; init; }
 }

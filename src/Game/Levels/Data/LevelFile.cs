@@ -13,30 +13,43 @@ public static class LevelFile
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
     /// <summary>Reads and validates one level file.</summary>
-    public static LevelData Load(string path)
+    public static LevelData Load(string path) => Parse(ReadText(path), Path.GetFileName(path));
+
+    /// <summary>The text of a level file; a file too large or unreadable is a format error naming it.</summary>
+    public static string ReadText(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
         var fileName = Path.GetFileName(path);
         string json;
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes)
-            {
-                throw new LevelValidationException(fileName, LevelRules.Format, $"is larger than {MaxFileBytes / (1024 * 1024)} MB");
-            }
-
-            json = File.ReadAllText(path);
+            json = BoundedFile.ReadText(path, MaxFileBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new LevelValidationException(fileName, LevelRules.Format, $"is larger than {MaxFileBytes / (1024 * 1024)} MB", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelValidationException(fileName, LevelRules.Format, $"cannot be read: {e.Message}", e);
         }
 
-        return Parse(json, fileName);
+        return json;
     }
 
     /// <summary>Parses and validates the text of a level file; <paramref name="fileName"/> names it in errors.</summary>
     public static LevelData Parse(string json, string fileName)
+    {
+        var level = ParseFormat(json, fileName);
+        LevelValidator.Validate(level, fileName);
+        return level;
+    }
+
+    /// <summary>
+    /// Parses the text of a level file, checking only its format (the level editor opens a level that breaks a
+    /// placement rule, to mend it); <paramref name="fileName"/> names it in errors.
+    /// </summary>
+    public static LevelData ParseFormat(string json, string fileName)
     {
         ArgumentNullException.ThrowIfNull(json);
         LevelData? level;
@@ -55,7 +68,6 @@ public static class LevelFile
             throw new LevelValidationException(fileName, LevelRules.Format, "the file holds null instead of a level object");
         }
 
-        LevelValidator.Validate(level, fileName);
         return level;
     }
 
@@ -99,7 +111,12 @@ public static class LevelFile
         sb.Append("  \"TotalCubeCount\": ").Append(JsonSerializer.Serialize(level.TotalCubeCount, o)).Append(",\n");
         sb.Append("  \"IsInitiallyActive\": ").Append(level.IsInitiallyActive ? "true" : "false").Append(",\n");
         AppendList(sb, "Cubes", level.Cubes, o, last: false);
-        AppendList(sb, "Obstacles", level.Obstacles, o, last: true);
+        AppendList(sb, "Obstacles", level.Obstacles, o, last: level.Proof is null);
+        if (level.Proof is { } proof)
+        {
+            sb.Append("  \"Proof\": ").Append(JsonSerializer.Serialize(proof, o)).Append('\n');
+        }
+
         sb.Append("}\n");
         return sb.ToString();
     }

@@ -10,6 +10,7 @@ namespace CubeCarrier.Game;
 [JsonSerializable(typeof(List<ObstacleData>))]
 [JsonSerializable(typeof(ObstacleData))]
 [JsonSerializable(typeof(Cube))]
+[JsonSerializable(typeof(LevelProof))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
 internal sealed partial class LevelJsonContext : JsonSerializerContext;

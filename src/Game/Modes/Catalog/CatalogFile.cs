@@ -100,7 +100,21 @@ internal sealed class CatalogFile
     public bool TryLoad<T>(string path, string key, Func<string, T?> parse, out T? record)
         where T : class
     {
+        if (TryRead(path, key, parse, out record, out var failure))
+        {
+            return true;
+        }
+
+        _report(failure);
+        return false;
+    }
+
+    /// <summary>As <see cref="TryLoad"/>, with the failure's text handed back instead of reported.</summary>
+    private bool TryRead<T>(string path, string key, Func<string, T?> parse, out T? record, out string failure)
+        where T : class
+    {
         record = null;
+        failure = string.Empty;
         string stored;
         try
         {
@@ -108,7 +122,7 @@ internal sealed class CatalogFile
         }
         catch (Exception exception)
         {
-            _report($"{_owner} - error while loading - open file : {exception.Message}");
+            failure = $"{_owner} - error while loading - open file : {exception.Message}";
             return false;
         }
 
@@ -119,7 +133,7 @@ internal sealed class CatalogFile
         }
         catch (Exception exception)
         {
-            _report($"{_owner} - error while loading: {exception.Message}");
+            failure = $"{_owner} - error while loading: {exception.Message}";
             return false;
         }
     }
@@ -132,30 +146,44 @@ internal sealed class CatalogFile
 
     /// <summary>
     /// Reads the file; when it is missing or unreadable (kept aside first), its previous generation, which then
-    /// takes its place. False when neither could be read; each failure has been reported.
+    /// takes its place. False when neither could be read. What went wrong and what was done about it is
+    /// reported in one line (a missing file whose previous save reads is a warning).
     /// </summary>
     public bool TryLoadNewestGood<T>(string path, string key, Func<string, T?> parse, out T? record)
         where T : class
     {
+        string? failure = null;
         if (File.Exists(path))
         {
-            if (TryLoad(path, key, parse, out record))
+            if (TryRead(path, key, parse, out record, out var unreadable))
             {
                 _onDiskIsGood = true;
                 return true;
             }
 
-            SetAside(path);
+            failure = unreadable + "; " + SetAsideQuietly(path);
             _onDiskIsGood = false;
         }
 
         var previous = PreviousPath(path);
         record = null;
-        if (!File.Exists(previous) || !TryLoad(previous, key, parse, out record))
+        if (!File.Exists(previous))
         {
+            if (failure != null)
+            {
+                _report(failure);
+            }
+
             return false;
         }
 
+        if (!TryRead(previous, key, parse, out record, out var previousFailure))
+        {
+            _report(failure == null ? previousFailure : $"{failure}; the previous save could not be read either ({previousFailure})");
+            return false;
+        }
+
+        var done = $"read the previous save ({Path.GetFileName(previous)}) instead";
         try
         {
             File.Copy(previous, path, overwrite: true);
@@ -163,10 +191,18 @@ internal sealed class CatalogFile
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            CubeCarrier.Engine.Log.Warning($"{_owner} - could not put the previous save back in place: {exception.Message}");
+            done += $", which could not be put back in place ({exception.Message})";
         }
 
-        CubeCarrier.Engine.Log.Warning($"{_owner} - read the previous save ({Path.GetFileName(previous)}) instead");
+        if (failure == null)
+        {
+            CubeCarrier.Engine.Log.Warning($"{_owner} - {done}");
+        }
+        else
+        {
+            _report($"{failure}; {done}");
+        }
+
         return true;
     }
 
@@ -177,17 +213,21 @@ internal sealed class CatalogFile
     /// </summary>
     public void SetAside(string path)
     {
+        if (File.Exists(path))
+        {
+            CubeCarrier.Engine.Log.Warning($"{_owner} - {SetAsideQuietly(path)}");
+        }
+    }
+
+    /// <summary>As <see cref="SetAside"/>, saying what was done instead of logging it.</summary>
+    private string SetAsideQuietly(string path)
+    {
+        var newest = path + CorruptSuffix;
         try
         {
-            if (!File.Exists(path))
-            {
-                return;
-            }
-
-            var newest = path + CorruptSuffix;
             if (File.Exists(newest) && SameBytes(path, newest))
             {
-                return; // read again before any save: kept already
+                return $"unreadable file kept as {Path.GetFileName(newest)}"; // read again before any save: kept already
             }
 
             for (var generation = CorruptGenerations - 1; generation >= 1; generation--)
@@ -199,17 +239,27 @@ internal sealed class CatalogFile
                 }
             }
 
+            if (!CubeCarrier.Engine.BoundedFile.IsRegularFile(path))
+            {
+                // A copy of a device would read forever: the entry itself (a link, most likely) is moved aside.
+                File.Move(path, newest, overwrite: true);
+                return $"unreadable file (not a regular file) moved aside as {Path.GetFileName(newest)}";
+            }
+
             File.Copy(path, newest, overwrite: true);
-            CubeCarrier.Engine.Log.Warning($"{_owner} - unreadable file kept as {Path.GetFileName(newest)}");
+            return $"unreadable file kept as {Path.GetFileName(newest)}";
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            CubeCarrier.Engine.Log.Warning($"{_owner} - could not keep a copy of the unreadable file: {exception.Message}");
+            return $"could not keep a copy of the unreadable file: {exception.Message}";
         }
     }
 
-    private static bool SameBytes(string a, string b) =>
-        new FileInfo(a).Length == new FileInfo(b).Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+    private static bool SameBytes(string a, string b)
+    {
+        var length = new FileInfo(a).Length;
+        return length == new FileInfo(b).Length && length <= CatalogStream.MaxFileBytes && ReadCapped(a).AsSpan().SequenceEqual(ReadCapped(b));
+    }
 
     private static string Generation(string newest, int generation) =>
         generation == 0 ? newest : newest + "." + generation.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -233,19 +283,7 @@ internal sealed class CatalogFile
         }
     }
 
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = stream.Length;
-        if (length > CatalogStream.MaxFileBytes)
-        {
-            throw new InvalidDataException($"The file holds {length} bytes, more than the {CatalogStream.MaxFileBytes} a catalog may hold.");
-        }
-
-        byte[] bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    private static byte[] ReadCapped(string path) => CubeCarrier.Engine.BoundedFile.Read(path, CatalogStream.MaxFileBytes);
 
     private static void TryDelete(string? path)
     {

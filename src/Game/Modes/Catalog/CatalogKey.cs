@@ -16,6 +16,10 @@ public static class CatalogKey
 
     internal const int IvLength = 16;
 
+    /// <summary>The key is a secret: replays keep only its digest, and the log never shows it.</summary>
+    [CubeCarrier.Engine.SecretSettings("settings.json")]
+    internal static IEnumerable<string> SecretSettingNames() => [SettingName];
+
     /// <summary>True when <paramref name="key"/> is exactly 32 ASCII letters or digits.</summary>
     public static bool IsValid([NotNullWhen(true)] string? key)
     {

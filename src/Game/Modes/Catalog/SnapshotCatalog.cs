@@ -1,11 +1,25 @@
 namespace CubeCarrier.Game.Modes.Catalog;
 
+/// <summary>The file of a race-like mode as its manager uses it.</summary>
+public interface IRunCatalog<out TInfo>
+    where TInfo : RaceRecordInfo
+{
+    /// <summary>Sets the path; nothing is read yet.</summary>
+    void Initialize();
+
+    /// <summary>The stored record (see <see cref="SnapshotCatalog{TInfo, TManager}.LoadRace"/>).</summary>
+    TInfo LoadRace();
+
+    /// <summary>Takes a snapshot of the manager and writes it.</summary>
+    void SaveRace();
+}
+
 /// <summary>
 /// A catalog whose every save stores a fresh snapshot of its manager (the race, the cube rush). A missing
 /// file is created from the snapshot; an unreadable or unusable one loads as the default record and is
 /// kept aside (see <see cref="CatalogFile.SetAside"/>) before a later save replaces it.
 /// </summary>
-public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore
+public abstract class SnapshotCatalog<TInfo, TManager> : CatalogStore, IRunCatalog<TInfo>
     where TInfo : RaceRecordInfo, new()
     where TManager : class, IRaceRunState
 {

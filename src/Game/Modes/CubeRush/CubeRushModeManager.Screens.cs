@@ -16,69 +16,39 @@ public sealed partial class CubeRushModeManager
     public const string MenuButtonShowState = "ProgressMenuButtonShow";
     public const string MenuButtonHideState = "ProgressMenuButtonHide";
 
-    public ModePopup _startScreen = null!;
-    public Button _newRaceButton = null!;
-    public Button _raceSkipButton = null!;
-    public Animator _noThanksAnim = null!;
+    public Animator NoThanksAnim = null!;
     public Text _startScreenInfoText = null!;
 
-    public ModePopup _progressMenu = null!;
+    public ModePopup ProgressMenu = null!;
     public Text _progressScreenInfoText = null!;
     public Text _raceTimeLeftText = null!;
     public Animator _menuButtonAnim = null!;
     public Button _menuOpenButton = null!;
     public Button _menuCloseButton = null!;
 
-    /// <summary>The winner and loser end screens.</summary>
-    public ModeEndScreen _endScreen = new();
-
-    private Action? _startNewRace;
-    private Action? _skipRace;
     private Action? _openProgressMenu;
     private Action? _closeProgressMenu;
     private static readonly WaitForSecondsRealtime s_menuButtonWait = new(0.2f);
-
-    public int RewardAmount => _endScreen.RewardAmount;
-
-    /// <summary>The start screen or an end screen is up.</summary>
-    public bool IsPopupShown => _startScreen.IsOpen || IsEndScreenShown;
-
-    public bool IsEndScreenShown => _endScreen.IsOpen;
-
-    /// <summary>Offers a rush now, whatever the cooldown (for opening the screen by name).</summary>
-    public void OpenOffer()
-    {
-        if (_cubeRushCatalog == null)
-        {
-            InitializeCatalog();
-        }
-
-        if (!_isRushActive && !IsPopupShown)
-        {
-            InitializePopUps();
-            OpenNewRaceScreen();
-        }
-    }
 
     public void UpdateTimeLeftText() => _raceTimeLeftText.Value = ModeClock.TimeLeftText(Now, RaceStartDateTime, hoursToFinishRace);
 
     public void OpenProgressMenu()
     {
-        if (!_isRushActive || _progressMenu.IsOpen)
+        if (!IsActive || ProgressMenu.IsOpen)
         {
             return;
         }
 
         ResetRacerSliders();
-        _progressMenu.Open(ProgressMenuEnterState);
+        ProgressMenu.Open(ProgressMenuEnterState);
         UpdateRace();
     }
 
     public void CloseProgressMenu()
     {
-        if (_progressMenu.IsOpen)
+        if (ProgressMenu.IsOpen)
         {
-            _progressMenu.Close(ProgressMenuExitState);
+            ProgressMenu.Close(ProgressMenuExitState);
         }
     }
 
@@ -96,32 +66,17 @@ public sealed partial class CubeRushModeManager
 
     public void ProgressMenuButtonHide() => _menuButtonAnim.Play(MenuButtonHideState, -1, 0f);
 
-    public void NoThanksButtonShow() => _noThanksAnim.Play(NoThanksEntryState, -1, 0f);
+    public void NoThanksButtonShow() => NoThanksAnim.Play(NoThanksEntryState, -1, 0f);
 
-    public void NoThanksButtonHide() => _noThanksAnim.Play(NoThanksOutroState, -1, 0f);
-
-    /// <summary>Closes the end screen and ends the rush (the end of the coin animation, or a claim of nothing).</summary>
-    public void CloseEndScreen()
-    {
-        if (_endScreen.Close())
-        {
-            CR_PopUpClosed?.Invoke();
-            EndRace();
-        }
-    }
-
-    void IModeEndScreenOwner.MarkEnded() => MarkEnded();
-
-    void IModeEndScreenOwner.RewardClaimed(int coins) => CR_RewardClaimed?.Invoke(coins);
+    public void NoThanksButtonHide() => NoThanksAnim.Play(NoThanksOutroState, -1, 0f);
 
     private void BindButtons()
     {
-        _endScreen.Bind(this);
-        _startNewRace = StartNewRace;
-        _skipRace = SkipRace;
         _openProgressMenu = OpenProgressMenu;
         _closeProgressMenu = CloseProgressMenu;
     }
+
+    private protected override void BindScreens() => InitializePopUps();
 
     private void InitializePopUps()
     {
@@ -136,37 +91,54 @@ public sealed partial class CubeRushModeManager
 
     private static void SetInfoText(Text text, string value) => text.Value = value;
 
-    private void OpenNewRaceScreen()
+    private protected override void OpenStartScreen()
     {
-        _newRaceButton.OnClick.AddListener(_startNewRace!);
-        _raceSkipButton.OnClick.AddListener(_skipRace!);
-        _startScreen.Open(StartScreenOpenState);
-        _noThanksAnim.Play("Hidden", -1, 0f); // it comes in when the screen has opened
+        StartScreen.Open(StartScreenOpenState);
+        NoThanksAnim.Play("Hidden", -1, 0f); // it comes in when the screen has opened
         CR_StartScreenOpened?.Invoke(true);
         CR_PopUpOpened?.Invoke();
     }
 
-    private void CloseNewRaceScreen()
+    private protected override void CloseStartScreen()
     {
-        _newRaceButton.OnClick.RemoveListener(_startNewRace!);
-        _raceSkipButton.OnClick.RemoveListener(_skipRace!);
-        _startScreen.Close(StartScreenCloseState);
+        StartScreen.Close(StartScreenCloseState);
         NoThanksButtonHide();
         CR_StartScreenOpened?.Invoke(false);
         CR_PopUpClosed?.Invoke();
     }
 
-    private void OpenEndRaceScreen()
+    private protected override void BeforeEndScreen()
     {
         CloseProgressMenu();
         UpdateRace();
-        if (!_endScreen.Open(_player.placementNo, raceRewards))
-        {
-            return;
-        }
+    }
 
+    private protected override void OnEndScreenOpened()
+    {
         CR_PopUpOpened?.Invoke();
         CR_EndScreenOpened?.Invoke();
-        SaveRace();
     }
+
+    /// <summary>Ranks the rows and moves each to its place at once, saves, then scales them in from last to first.</summary>
+    private IEnumerator CheckPlacement()
+    {
+        Rank(_player.Slider.Value);
+        var rivals = _racerList.Length;
+        for (var j = 0; j <= rivals; j++)
+        {
+            var row = RowOf(Order[j]);
+            row.placementNo = j + 1;
+            row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
+        }
+
+        SaveRace();
+        yield return new WaitForSecondsRealtime(_waitBeforeAnims);
+        for (var j = rivals; j >= 0; j--)
+        {
+            RowOf(Order[j]).EnableRacer();
+            yield return new WaitForSecondsRealtime(_waitBetweenAnims);
+        }
+    }
+
+    private CubeRushRacer RowOf(int entry) => entry == _racerList.Length ? _player : _racerList[entry];
 }

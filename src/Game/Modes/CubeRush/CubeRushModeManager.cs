@@ -1,4 +1,3 @@
-using System.Collections;
 using CubeCarrier.Engine;
 using CubeCarrier.Game.Modes.Catalog;
 
@@ -9,19 +8,13 @@ namespace CubeCarrier.Game;
 /// advance with time; the first to the target wins. The standings show in a progress menu opened from a button
 /// on the main menu. A rush survives restarts in its catalog file.
 /// </summary>
-public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICubeRushMenu, ICubeRushState, IModeEndScreenOwner
+public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushModeManager, CubeRushInfo>, ICubeRushFlow, ICubeRushMenu, ICubeRushState
 {
-    public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
-
     private const int MaxNameDraws = 200;
 
-    public int hoursToFinishRace = Defaults.Hours;
+    public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
+
     public int cubesToFinishRace = Defaults.Target;
-    public int nextRaceCooldown = Defaults.Cooldown;
-    public int[] raceRewards = [.. Defaults.Rewards];
-    public DateTime RaceStartDateTime;
-    public DateTime PreRaceStartDateTime;
-    public DateTime LastCheckpointDateTime;
     public List<string> racerNames = new();
 
     // Editor values.
@@ -29,68 +22,56 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
     public CubeRushRacer[] _racerList = [];
     public CubeRushRacerSettings[] _racerSettings = [];
     public CubeRushRandomNameSO _randomNames = new();
-    public int _offlineMovePeriodMin = 5;
     public float _waitBeforeAnims = 0.25f;
     public float _waitBetweenAnims = 0.15f;
 
-    /// <summary>Where rival steps and names come from; the scene's generator unless a test puts its own here.</summary>
-    public Random? RandomSource;
-
-    private DateTime _raceEndDateTime;
-    private bool _isRushActive;
     private int _playerProgressValue;
     private readonly float[] _racerPosArray = new float[4];
-    private readonly List<float> _rivalValues = new();
-    private int[] _order = new int[4];
-    private CubeRushCatalog? _cubeRushCatalog;
 
-    public static CubeRushModeManager? Instance { get; private set; }
+    public CubeRushModeManager()
+        : base(Defaults, offlineMovePeriodMin: 5, "cube rush", "rush", "Cube rush")
+    {
+    }
 
-    public bool IsRushActive => _isRushActive;
+    public bool IsRushActive => IsActive;
 
     public int PlayerProgress => _playerProgressValue;
 
     public IReadOnlyList<CubeRushRacer> Rivals => _racerList;
 
-    internal Random Random => RandomSource ?? Scene.Random;
-
-    private DateTime Now => Scene.Clock.GetLocalNow().DateTime;
-
-    int IRaceRunState.hoursToFinishRace => hoursToFinishRace;
+    public bool IsEndScreenShown => EndScreen.IsOpen;
 
     int ICubeRushState.cubesToFinishRace => cubesToFinishRace;
-
-    DateTime IRaceRunState.PreRaceStartDateTime => PreRaceStartDateTime;
-
-    DateTime IRaceRunState.RaceStartDateTime => RaceStartDateTime;
-
-    DateTime IRaceRunState.LastCheckpointDateTime => LastCheckpointDateTime;
-
-    int IRaceRunState.nextRaceCooldown => nextRaceCooldown;
-
-    int[]? IRaceRunState.raceRewards => raceRewards;
 
     List<string>? ICubeRushState.racerNames => racerNames;
 
     int ICubeRushState.RacerCount => _racerList.Length;
 
+    private protected override int Target
+    {
+        get => cubesToFinishRace;
+        set => cubesToFinishRace = value;
+    }
+
+    private protected override IReadOnlyList<IRivalBar> RivalBars => _racerList;
+
+    private protected override bool PlayerFinished => _playerProgressValue >= cubesToFinishRace;
+
+    private protected override int PlayerPlacement => _player.placementNo;
+
+    // The rush's own notifications: of the run, then of its screens.
     public event Action? CR_CubeRushStarted;
-
-    public event Action? CR_RaceEnded;
-
-    public event Action<bool>? CR_EndRaceScreenOpened;
-
-    public event Action<int>? CR_RewardClaimed;
 
     public event Action? CR_Skipped;
 
+    public event Action? CR_RaceEnded;
+
+    public event Action<int>? CR_RewardClaimed;
+
+    /// <summary>After every counted cube: whether the end screen opened.</summary>
+    public event Action<bool>? CR_EndRaceScreenOpened;
+
     public event Action<bool>? CR_StartScreenOpened;
-
-    public event Action? CR_PopUpOpened;
-
-    public event Action? CR_PopUpClosed;
-
-    public event Action? CR_EndScreenOpened;
 
     /// <summary>Never raised; kept for the screens that may listen to it.</summary>
     public event Action? CR_StartScreenClosed
@@ -99,52 +80,25 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         remove { }
     }
 
-    protected override void Awake()
-    {
-        if (Instance != null && Instance != this)
-        {
-            Log.Error("Multiple instances are created for CubeRushModeManager. One is destroyed.");
-            Scene.Destroy(GameObject);
-            return;
-        }
+    public event Action? CR_PopUpOpened;
 
-        Instance = this;
+    public event Action? CR_PopUpClosed;
+
+    public event Action? CR_EndScreenOpened;
+
+    private protected override void BindMode()
+    {
         _player.Owner = this;
         foreach (var racer in _racerList)
         {
             racer.Owner = this;
         }
 
-        if (_order.Length < _racerList.Length + 1)
-        {
-            _order = new int[_racerList.Length + 1];
-        }
-
         BindButtons();
-        ModeRegistry.CubeRush = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-            if (ModeRegistry.CubeRush == this)
-            {
-                ModeRegistry.CubeRush = null;
-            }
-        }
-    }
-
-    /// <summary>Takes the remote settings, each checked (a bad one falls back to its default).</summary>
-    public void Configure(int hoursToFinish, int cubesToFinish, int cooldownHours, int[]? rewards)
-    {
-        var settings = ModeSettings.Checked("Cube rush", new ModeSettings(hoursToFinish, cubesToFinish, cooldownHours, rewards!), Defaults);
-        hoursToFinishRace = settings.Hours;
-        cubesToFinishRace = settings.Target;
-        nextRaceCooldown = settings.Cooldown;
-        raceRewards = settings.Rewards;
-    }
+    private protected override void Publish(bool present) =>
+        ModeRegistry.CubeRush = present ? this : ModeRegistry.CubeRush == this ? null : ModeRegistry.CubeRush;
 
     /// <summary>Captures the rows' places, creates the catalog and loads or offers a rush.</summary>
     public void Initialize()
@@ -160,18 +114,10 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         InitializeRace();
     }
 
-    public void CheckCooldown()
-    {
-        if (!_isRushActive && CooldownPassed())
-        {
-            InitializeRace();
-        }
-    }
-
     /// <summary>Adds collected cubes to a running rush; reaching (or passing) the target opens the end screen.</summary>
     public void UpdatePlayerValue(int newValue)
     {
-        if (!_isRushActive || IsEndScreenShown)
+        if (!IsActive || IsEndScreenShown)
         {
             return;
         }
@@ -180,17 +126,23 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         CheckRace();
     }
 
-    /// <summary>Refreshes the standings: the player's bar to its count, each rival the moves of the time since the start.</summary>
+    /// <summary>
+    /// Refreshes the standings: the player's bar to its count, each rival the moves of the whole periods since the
+    /// rivals last moved. Looking again soon after changes nothing; the part of a period left over counts next time.
+    /// The rush's checkpoint is the moment up to which the rivals have moved, so the catch-up at the next launch
+    /// continues from there and the standings depend on the time, not on how often they were looked at.
+    /// </summary>
     public void UpdateRace()
     {
-        if (!_isRushActive)
+        if (!IsActive)
         {
             return;
         }
 
         _player.MoveToTarget(_playerProgressValue);
         _player.UpdateText();
-        var moves = ModeClock.MovesSince(Now, RaceStartDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        LastCheckpointDateTime = LastCheckpointDateTime.AddMinutes((double)moves * _offlineMovePeriodMin);
         foreach (var racer in _racerList)
         {
             for (var m = 0; m < moves; m++)
@@ -206,17 +158,6 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
 
     public int PlayerPos() => _playerProgressValue;
 
-    public List<float> RacersPos()
-    {
-        var list = new List<float>(_racerList.Length);
-        foreach (var racer in _racerList)
-        {
-            list.Add(racer.Slider.Value);
-        }
-
-        return list;
-    }
-
     /// <summary>Hides every row, ready to scale in again at the next opening.</summary>
     public void ResetRacerSliders()
     {
@@ -227,189 +168,60 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
         }
     }
 
-    private bool CooldownPassed() => nextRaceCooldown == 0 || ModeClock.HoursSince(Now, PreRaceStartDateTime) > nextRaceCooldown;
+    private protected override IRunCatalog<CubeRushInfo> NewCatalog() =>
+        new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
 
-    private void InitializeCatalog()
+    private protected override string? ShapeProblem(CubeRushInfo record) => ModeRecordShape.RushProblem(record, _racerList.Length);
+
+    private protected override bool RecordFinished(CubeRushInfo record) => record.playerPosition >= record.cubesToFinishRace;
+
+    private protected override void ReadRun(CubeRushInfo record)
     {
-        try
-        {
-            _cubeRushCatalog = new CubeRushCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
-            _cubeRushCatalog.Initialize();
-        }
-        catch (ArgumentException exception)
-        {
-            Log.Error("The cube rush cannot keep its file, so no rush is offered: " + exception.Message);
-            _cubeRushCatalog = null;
-        }
-    }
-
-    private void InitializeRace()
-    {
-        if (_cubeRushCatalog == null || IsPopupShown)
-        {
-            return;
-        }
-
-        if (LoadRace())
-        {
-            _isRushActive = true;
-            _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-            if (Now > _raceEndDateTime || _playerProgressValue >= cubesToFinishRace)
-            {
-                OpenEndRaceScreen();
-            }
-        }
-        else
-        {
-            RaceStartDateTime = Now;
-            if (CooldownPassed())
-            {
-                OpenNewRaceScreen();
-            }
-        }
-
-        InitializePopUps();
-    }
-
-    private bool LoadRace()
-    {
-        var record = _cubeRushCatalog!.LoadRace();
-        var problem = ModeRecordShape.RushProblem(record, _racerList.Length);
-        if (problem != null)
-        {
-            Log.Warning($"The stored cube rush cannot be used ({problem}); it counts as no rush");
-            record = new CubeRushInfo();
-        }
-
-        PreRaceStartDateTime = record.PreviousRaceStartDateTime;
-        if (PreRaceStartDateTime > Now)
-        {
-            Log.Warning("The previous cube rush ended later than now (the clock went back); the cooldown runs from now");
-            PreRaceStartDateTime = Now;
-        }
-
-        if (record.RaceStartDateTime == DateTime.MinValue)
-        {
-            return false;
-        }
-
-        hoursToFinishRace = record.hoursToFinishRace;
         cubesToFinishRace = record.cubesToFinishRace;
-        RaceStartDateTime = record.RaceStartDateTime;
-        LastCheckpointDateTime = record.LastCheckpointDateTime;
-        nextRaceCooldown = record.nextRaceCooldown;
-        raceRewards = record.rewards!;
         racerNames = record.racerNames ?? new List<string>();
         _player.Initialize(cubesToFinishRace);
         _playerProgressValue = record.playerPosition;
         SetRacers();
-        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
         for (var i = 0; i < _racerList.Length; i++)
         {
-            var racer = _racerList[i];
-            racer.Slider.Value = record.racerPositionList[i];
-            for (var m = 0; m < moves; m++)
-            {
-                racer.MoveRandom(false);
-            }
+            _racerList[i].Slider.Value = record.racerPositionList[i];
         }
-
-        return true;
     }
 
-    private void SaveRace() => _cubeRushCatalog?.SaveRace();
-
-    private void StartNewRace()
+    private protected override void AfterLoad()
     {
-        if (!_startScreen.IsOpen)
-        {
-            return; // a second press while the screen closes
-        }
+        // The catch-up has moved the rivals for the whole periods since the checkpoint: it moves on by as much.
+        // A rush stored without one counts from its start.
+        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
+        LastCheckpointDateTime = LastCheckpointDateTime == DateTime.MinValue
+            ? RaceStartDateTime
+            : LastCheckpointDateTime.AddMinutes((double)moves * _offlineMovePeriodMin);
+    }
 
-        _isRushActive = true;
-        RaceStartDateTime = Now;
-        _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-        CloseNewRaceScreen();
+    /// <summary>A counted cube moves no rival, so it leaves the rivals' checkpoint where it is.</summary>
+    private protected override void MarkCheckpoint()
+    {
+    }
+
+    private protected override DateTime NewRunStart() => Now; // the tap's moment
+
+    private protected override void LayOutNewRun()
+    {
         _playerProgressValue = 0;
         _player.Initialize(cubesToFinishRace);
         SetRacers();
         CR_CubeRushStarted?.Invoke();
-        SaveRace();
     }
 
-    private void SkipRace()
-    {
-        if (!_startScreen.IsOpen)
-        {
-            return;
-        }
+    private protected override void RaiseStepDone(bool endScreenOpened) => CR_EndRaceScreenOpened?.Invoke(endScreenOpened);
 
-        _isRushActive = false;
-        CloseNewRaceScreen();
-        PreRaceStartDateTime = Now;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
-        CR_Skipped?.Invoke();
-    }
+    private protected override void RaiseSkipped() => CR_Skipped?.Invoke();
 
-    private void CheckRace()
-    {
-        if (_playerProgressValue < cubesToFinishRace)
-        {
-            LastCheckpointDateTime = Now;
-            SaveRace();
-            CR_EndRaceScreenOpened?.Invoke(false);
-        }
-        else
-        {
-            OpenEndRaceScreen();
-            CR_EndRaceScreenOpened?.Invoke(true);
-        }
-    }
+    private protected override void RaiseEnded() => CR_RaceEnded?.Invoke();
 
-    private void EndRace()
-    {
-        MarkEnded();
-        CR_RaceEnded?.Invoke();
-    }
+    private protected override void RaisePopUpClosed() => CR_PopUpClosed?.Invoke();
 
-    /// <summary>The rush is over, in memory and on disk.</summary>
-    private void MarkEnded()
-    {
-        PreRaceStartDateTime = Now;
-        _isRushActive = false;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
-    }
-
-    /// <summary>Ranks the rows and moves each to its place at once, saves, then scales them in from last to first.</summary>
-    private IEnumerator CheckPlacement()
-    {
-        _rivalValues.Clear();
-        foreach (var racer in _racerList)
-        {
-            _rivalValues.Add(racer.Slider.Value);
-        }
-
-        Standings.Rank(_rivalValues, _player.Slider.Value, _order);
-        var rivals = _racerList.Length;
-        for (var j = 0; j <= rivals; j++)
-        {
-            var row = RowOf(_order[j]);
-            row.placementNo = j + 1;
-            row.RowY = _racerPosArray[Math.Min(j, _racerPosArray.Length - 1)];
-        }
-
-        SaveRace();
-        yield return new WaitForSecondsRealtime(_waitBeforeAnims);
-        for (var j = rivals; j >= 0; j--)
-        {
-            RowOf(_order[j]).EnableRacer();
-            yield return new WaitForSecondsRealtime(_waitBetweenAnims);
-        }
-    }
-
-    private CubeRushRacer RowOf(int entry) => entry == _racerList.Length ? _player : _racerList[entry];
+    private protected override void RaiseRewardClaimed(int coins) => CR_RewardClaimed?.Invoke(coins);
 
     private void SetRacers()
     {
@@ -470,6 +282,4 @@ public sealed partial class CubeRushModeManager : Behaviour, ICubeRushFlow, ICub
             names.Add(name);
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -4,7 +4,7 @@ using CubeCarrier.Engine;
 namespace CubeCarrier.Game;
 
 /// <summary>One row of the cube rush standings: a name, a bar and a count. Rivals move in instant random steps.</summary>
-public sealed class CubeRushRacer : Behaviour
+public sealed class CubeRushRacer : Behaviour, IRivalBar
 {
     public const string ScaleInState = "RacerScale";
     public const string IdleState = "Idle";
@@ -41,6 +41,10 @@ public sealed class CubeRushRacer : Behaviour
     }
 
     public string RacerName => _nameText.Value;
+
+    Slider IRivalBar.Bar => Slider;
+
+    void IRivalBar.StepAtOnce() => MoveRandom(false);
 
     public void Initialize(int levelCount)
     {

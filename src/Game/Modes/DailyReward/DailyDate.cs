@@ -17,9 +17,14 @@ public static class DailyDate
 
     public static string Today(TimeProvider clock) => Format(clock.GetLocalNow().DateTime);
 
-    /// <summary>The latest stored date that still counts as believable today.</summary>
-    public static string LatestBelievable(TimeProvider clock) =>
-        Format(clock.GetLocalNow().DateTime.Date.AddDays(FutureToleranceDays));
+    /// <summary>The latest stored date that still counts as believable today (at most the calendar's last day).</summary>
+    public static string LatestBelievable(TimeProvider clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        var today = clock.GetLocalNow().DateTime.Date;
+        var last = DateTime.MaxValue.Date;
+        return Format(today > last.AddDays(-FutureToleranceDays) ? last : today.AddDays(FutureToleranceDays));
+    }
 
     /// <summary>The number of a stored date; null (empty) when it is missing or not a plain decimal number.</summary>
     public static long? Value(string? stored)

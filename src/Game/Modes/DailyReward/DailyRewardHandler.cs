@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using Morvane.InGameConsole;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
@@ -11,6 +12,9 @@ public sealed class DailyRewardHandler : Behaviour
 {
     public const int WeekDayCount = 7;
     public const int SubstituteCoins = 100;
+
+    /// <summary>The developer console's group of this module's commands.</summary>
+    public const string ConsoleGroup = "DailyRewardHandler";
 
     public const string FirstWeekKey = "DailyRewardDataFirstWeek";
     public const string SecondWeekKey = "DailyRewardDataSecondWeek";
@@ -159,10 +163,12 @@ public sealed class DailyRewardHandler : Behaviour
         MorvaneSDK.SendAnalyticEvent("DRwDayGet", new Dictionary<string, object> { ["ProductId"] = index }, s_options);
     }
 
-    /// <summary>Developer command (group "DailyRewardHandler"): the next day has come.</summary>
+    /// <summary>Developer command: the next day has come.</summary>
+    [InGameConsoleBindMethod("Next Day", ConsoleGroup)]
     public static void InGameConsoleDailyRewardNextDay() => DailyRewardManager.GoToNextDay();
 
-    /// <summary>Developer command (group "DailyRewardHandler"): 10000 coins.</summary>
+    /// <summary>Developer command: 10000 coins.</summary>
+    [InGameConsoleBindMethod("10000 Coins", ConsoleGroup)]
     public static void InGameConsoleDailyRewardLotsOfCoin() => DataManager.Coin += 10000;
 
     internal static void ResetStatics()

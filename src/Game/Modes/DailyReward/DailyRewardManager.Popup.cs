@@ -13,10 +13,10 @@ public sealed partial class DailyRewardManager
     public VerticalLayoutGroup _dailyRewardsContainer = null!;
     public RectTransform _rowContainerTransform = null!;
     public RectTransform _contentRectTransfrom = null!;
-    public DailyRewardRowUI _rowTemplate = null!;
-    public DailyRewardItemCellUI _cellTemplate = null!;
-    public DailyRewardItemCellUI _lastDayCellTemplate = null!;
-    public GameObject _plusTemplate = null!;
+    public DailyRewardRowUI RowTemplate = null!;
+    public DailyRewardItemCellUI CellTemplate = null!;
+    public DailyRewardItemCellUI LastDayCellTemplate = null!;
+    public GameObject PlusTemplate = null!;
     public List<DailyRewardRowUI> _rewardItemRows = new();
     private int _currentRowIndex;
 
@@ -35,12 +35,12 @@ public sealed partial class DailyRewardManager
         return copy;
     }
 
-    public GameObject InstantiateDailyRewardPlus(Transform parent) => InstantiateDailyRewardItem(_plusTemplate, parent);
+    public GameObject InstantiateDailyRewardPlus(Transform parent) => InstantiateDailyRewardItem(PlusTemplate, parent);
 
     /// <summary>Builds the grid from the current week; run at every initialisation.</summary>
     public void CreateUI()
     {
-        if (_rowTemplate == null || _rewardDataList == null)
+        if (RowTemplate == null || _rewardDataList == null)
         {
             return;
         }
@@ -150,10 +150,10 @@ public sealed partial class DailyRewardManager
     }
 
     private DailyRewardRowUI InstantiateDailyRewardItemsRow() =>
-        InstantiateDailyRewardItem(_rowTemplate.GameObject, _rowContainerTransform.Transform).GetComponent<DailyRewardRowUI>()!;
+        InstantiateDailyRewardItem(RowTemplate.GameObject, _rowContainerTransform.Transform).GetComponent<DailyRewardRowUI>()!;
 
     private DailyRewardItemCellUI InstantiateDailyRewardItemCell(bool isLastDay) =>
-        InstantiateDailyRewardItem((isLastDay ? _lastDayCellTemplate : _cellTemplate).GameObject, null).GetComponent<DailyRewardItemCellUI>()!;
+        InstantiateDailyRewardItem((isLastDay ? LastDayCellTemplate : CellTemplate).GameObject, null).GetComponent<DailyRewardItemCellUI>()!;
 
     /// <summary>Whatever closed the popup, the claim visuals leave with it.</summary>
     private void ClearClaimVisuals()
@@ -174,13 +174,13 @@ public sealed partial class DailyRewardManager
 
     private void ShowClaimVisual(int rewardType)
     {
-        if (_rewardsParent == null || rewardType < 0 || rewardType >= _claimVisuals.Count)
+        if (_rewardsParent == null || rewardType < 0 || rewardType >= ClaimVisuals.Count)
         {
             Log.Warning($"Daily rewards: no claim visual for reward type {rewardType}");
             return;
         }
 
-        var visual = InstantiateDailyRewardItem(_claimVisuals[rewardType], _rewardsParent.Transform);
+        var visual = InstantiateDailyRewardItem(ClaimVisuals[rewardType], _rewardsParent.Transform);
         visual.GetComponent<DailyRewardAnimHandler>()?.EnterDailyRewardAnim();
     }
 }

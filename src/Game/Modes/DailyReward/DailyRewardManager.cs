@@ -24,7 +24,7 @@ public sealed partial class DailyRewardManager : Behaviour, IDailyRewardFlow, ID
     public Animator? _claimButtonAnim;
 
     /// <summary>The claim visual of each reward type, by type.</summary>
-    public List<GameObject> _claimVisuals = new();
+    public List<GameObject> ClaimVisuals = new();
 
     public RectTransform? _rewardsParent;
 

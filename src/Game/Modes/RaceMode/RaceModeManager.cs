@@ -10,46 +10,34 @@ namespace CubeCarrier.Game;
 /// file, and rivals catch up on the time the game was closed. The level flow sets it up and feeds it levels; the
 /// game screen shows its bar.
 /// </summary>
-public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, IRaceModeState, IModeEndScreenOwner
+public sealed partial class RaceModeManager : RivalsModeManager<RaceModeManager, RaceModeInfo>, IRaceFlow, IRaceMenu, IRaceModeState
 {
     public static readonly ModeSettings Defaults = new(6, 25, 6, [1500, 1000, 750]);
 
-    public int hoursToFinishRace = Defaults.Hours;
     public int levelsToFinishRace = Defaults.Target;
-    public int nextRaceCooldown = Defaults.Cooldown;
-    public int[] raceRewards = [.. Defaults.Rewards];
-    public DateTime RaceStartDateTime;
-    public DateTime PreRaceStartDateTime;
-    public DateTime LastCheckpointDateTime;
 
     // Editor values.
-    public Racer _racerTemplate = null!;
-    public RectTransform _racerParent = null!;
+    public Racer RacerTemplate = null!;
+    public RectTransform RacerParent = null!;
     public int _racerCount = 4;
     public float _racerMoveTime = 0.6f;
     public float _diffBetweenRacers = 0.2f;
     public Racer _player = null!;
-    public int _offlineMovePeriodMin = 30;
     public List<RacerSettings> _racerSettingsList = new();
     public RacerHandleLook[] _racerSprites = [];
 
-    /// <summary>Where rival steps come from; the scene's generator unless a test puts its own here.</summary>
-    public Random? RandomSource;
-
-    private DateTime _raceEndDateTime;
-    private bool _isRaceActive;
     private bool _timeIsUp;
     private bool _stepRunning;
     private readonly List<Racer> _racerList = new();
-    private readonly List<float> _rivalValues = new();
-    private int[] _order = [];
-    private RaceModeCatalog? _raceModeCatalog;
     private float _sliderValue;
-    private Action? _checkRace;
+    private Action? _onPlayerMoved;
 
-    public static RaceModeManager? Instance { get; private set; }
+    public RaceModeManager()
+        : base(Defaults, offlineMovePeriodMin: 30, "race", "race", "Race mode")
+    {
+    }
 
-    public bool IsRaceActive => _isRaceActive;
+    public bool IsRaceActive => IsActive;
 
     public bool PopUpWillOpen { get; set; }
 
@@ -60,23 +48,21 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
 
     public Racer Player => _player;
 
-    internal Random Random => RandomSource ?? Scene.Random;
-
-    private DateTime Now => Scene.Clock.GetLocalNow().DateTime;
-
-    int IRaceRunState.hoursToFinishRace => hoursToFinishRace;
-
     int IRaceModeState.levelsToFinishRace => levelsToFinishRace;
 
-    DateTime IRaceRunState.PreRaceStartDateTime => PreRaceStartDateTime;
+    private protected override int Target
+    {
+        get => levelsToFinishRace;
+        set => levelsToFinishRace = value;
+    }
 
-    DateTime IRaceRunState.RaceStartDateTime => RaceStartDateTime;
+    private protected override IReadOnlyList<IRivalBar> RivalBars => _racerList;
 
-    DateTime IRaceRunState.LastCheckpointDateTime => LastCheckpointDateTime;
+    private protected override bool PlayerFinished => (int)_player.Slider.Value >= levelsToFinishRace;
 
-    int IRaceRunState.nextRaceCooldown => nextRaceCooldown;
+    private protected override int PlayerPlacement => _player.GetPlacementNo();
 
-    int[]? IRaceRunState.raceRewards => raceRewards;
+    private int MaxRivals => Math.Min(_racerSettingsList.Count, _racerSprites.Length);
 
     public event Action? RaceModeRaceStarted;
 
@@ -98,110 +84,20 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
 
     public event Action? RaceModeEndScreenOpened;
 
-    protected override void Awake()
+    private protected override void BindMode()
     {
-        if (Instance != null && Instance != this)
-        {
-            Log.Error("Multiple instances are created for RaceModeManager. One is destroyed.");
-            Scene.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
-        _checkRace = CheckRace;
-        _endScreen.Bind(this);
-        _startNewRace = StartNewRace;
-        _skipRace = SkipRace;
+        _onPlayerMoved = OnPlayerMoved;
         _listenRaceBarButton = ListenRaceBarButton;
         _player.Owner = this;
-        ModeRegistry.Race = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-            if (ModeRegistry.Race == this)
-            {
-                ModeRegistry.Race = null;
-            }
-        }
-    }
-
-    /// <summary>Creates the save file's catalog (the path only; nothing is read yet).</summary>
-    public void InitializeCatalog()
-    {
-        try
-        {
-            _raceModeCatalog = new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
-            _raceModeCatalog.Initialize();
-        }
-        catch (ArgumentException exception)
-        {
-            Log.Error("The race cannot keep its file, so no race is offered: " + exception.Message);
-            _raceModeCatalog = null;
-        }
-    }
-
-    /// <summary>Takes the remote settings, each checked (a bad one falls back to its default).</summary>
-    public void Configure(int hoursToFinish, int levelsToFinish, int cooldownHours, int[]? rewards)
-    {
-        var settings = ModeSettings.Checked("Race mode", new ModeSettings(hoursToFinish, levelsToFinish, cooldownHours, rewards!), Defaults);
-        hoursToFinishRace = settings.Hours;
-        levelsToFinishRace = settings.Target;
-        nextRaceCooldown = settings.Cooldown;
-        raceRewards = settings.Rewards;
-    }
-
-    /// <summary>Loads the stored race (reopening its end screen when it is over) or offers a new one when the cooldown has passed.</summary>
-    public void InitializeRace()
-    {
-        if (_raceModeCatalog == null || IsPopupShown)
-        {
-            return;
-        }
-
-        if (LoadRace())
-        {
-            _isRaceActive = true;
-            _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-            if (Now > _raceEndDateTime)
-            {
-                _timeIsUp = true;
-                OpenEndRaceScreen();
-            }
-            else if ((int)_player.Slider.Value >= levelsToFinishRace)
-            {
-                _timeIsUp = false; // finished before the game was closed
-                OpenEndRaceScreen();
-            }
-        }
-        else
-        {
-            RaceStartDateTime = Now;
-            if (CooldownPassed(Now))
-            {
-                OpenNewRaceScreen();
-            }
-        }
-
-        _raceBarButton.OnClick.RemoveListener(_listenRaceBarButton!);
-        _raceBarButton.OnClick.AddListener(_listenRaceBarButton!);
-    }
-
-    public void CheckCooldown()
-    {
-        if (!_isRaceActive && CooldownPassed(Now))
-        {
-            InitializeRace();
-        }
-    }
+    private protected override void Publish(bool present) =>
+        ModeRegistry.Race = present ? this : ModeRegistry.Race == this ? null : ModeRegistry.Race;
 
     /// <summary>The level flow's test at a level's end: a race will be offered at the next level start.</summary>
-    public bool ShouldOpenPopup(DateTime localNow)
+    public bool ShouldOpenPopup()
     {
-        if (!_isRaceActive && CooldownPassed(localNow))
+        if (!IsActive && CooldownPassed(Now))
         {
             PopUpWillOpen = true;
         }
@@ -212,7 +108,7 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
     /// <summary>One race step after a completed level: the rivals move at random and the player one step.</summary>
     public void UpdateRace(bool includePlayer)
     {
-        if (!_isRaceActive || _stepRunning || IsPopupShown)
+        if (!IsActive || _stepRunning || IsPopupShown)
         {
             return;
         }
@@ -225,22 +121,11 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
         if (includePlayer)
         {
             _stepRunning = true;
-            _player.Move(1f, _racerMoveTime, _checkRace);
+            _player.Move(1f, _racerMoveTime, _onPlayerMoved);
         }
     }
 
     public float PlayerPos() => _player.Slider.Value;
-
-    public List<float> RacersPos()
-    {
-        var list = new List<float>(_racerList.Count);
-        foreach (var racer in _racerList)
-        {
-            list.Add(racer.Slider.Value);
-        }
-
-        return list;
-    }
 
     /// <summary>Shows (or hides) the in-game race bar after <paramref name="delay"/> seconds.</summary>
     public IEnumerator RaceBarToggle(bool toggle, float delay = 0f)
@@ -265,70 +150,35 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
         }
     }
 
-    private bool CooldownPassed(DateTime now) => nextRaceCooldown == 0 || ModeClock.HoursSince(now, PreRaceStartDateTime) > nextRaceCooldown;
+    private protected override IRunCatalog<RaceModeInfo> NewCatalog() =>
+        new RaceModeCatalog(Scene.App.DataFolder, Scene.Clock, ModeCatalogKey.Current!, this);
 
-    private int MaxRivals => Math.Min(_racerSettingsList.Count, _racerSprites.Length);
+    private protected override string? ShapeProblem(RaceModeInfo record) => ModeRecordShape.RaceProblem(record, MaxRivals);
 
-    private bool LoadRace()
+    private protected override bool RecordFinished(RaceModeInfo record) => (int)record.playerPosition >= record.levelsToFinishRace;
+
+    private protected override void ReadRun(RaceModeInfo record)
     {
-        var record = _raceModeCatalog!.LoadRace();
-        var problem = ModeRecordShape.RaceProblem(record, MaxRivals);
-        if (problem != null)
-        {
-            Log.Warning($"The stored race cannot be used ({problem}); it counts as no race");
-            record = new RaceModeInfo();
-        }
-
-        PreRaceStartDateTime = record.PreviousRaceStartDateTime;
-        if (PreRaceStartDateTime > Now)
-        {
-            Log.Warning("The previous race ended later than now (the clock went back); the cooldown runs from now");
-            PreRaceStartDateTime = Now;
-        }
-
-        if (record.RaceStartDateTime == DateTime.MinValue)
-        {
-            return false;
-        }
-
-        hoursToFinishRace = record.hoursToFinishRace;
         levelsToFinishRace = record.levelsToFinishRace;
-        RaceStartDateTime = record.RaceStartDateTime;
-        LastCheckpointDateTime = record.LastCheckpointDateTime;
-        nextRaceCooldown = record.nextRaceCooldown;
-        raceRewards = record.rewards!;
         _player.Initialize(levelsToFinishRace);
         _player.Slider.Value = record.playerPosition;
         SetRacers(record.racerPositionList.Count);
         SetRaceBarShown(true);
-        var moves = ModeClock.MovesSince(Now, LastCheckpointDateTime, _offlineMovePeriodMin, hoursToFinishRace);
         for (var i = 0; i < _racerList.Count; i++)
         {
-            var racer = _racerList[i];
-            racer.Slider.Value = record.racerPositionList[i];
-            for (var m = 0; m < moves; m++)
-            {
-                racer.MoveRandom(false, 0f, null);
-            }
+            _racerList[i].Slider.Value = record.racerPositionList[i];
         }
-
-        CheckPlacement();
-        return true;
     }
 
-    private void SaveRace() => _raceModeCatalog?.SaveRace();
+    private protected override void AfterLoad() => CheckPlacement();
 
-    private void StartNewRace()
+    private protected override void OnOver(bool timeIsUp) => _timeIsUp = timeIsUp;
+
+    private protected override DateTime NewRunStart() => RaceStartDateTime; // the offer's moment
+
+    private protected override void LayOutNewRun()
     {
-        if (!_startScreen.IsOpen)
-        {
-            return; // a second press while the screen closes
-        }
-
-        _isRaceActive = true;
         _timeIsUp = false;
-        _raceEndDateTime = RaceStartDateTime.AddHours(hoursToFinishRace);
-        CloseNewRaceScreen();
         StartSequence(RaceBarToggle(true, 0.3f));
         _player.Initialize(levelsToFinishRace);
         SetRacers(_racerCount);
@@ -342,78 +192,41 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
         _player.Slider.Value = _sliderValue;
         RaceModeRaceStarted?.Invoke();
         CheckPlacement();
-        SaveRace();
     }
 
-    private void SkipRace()
+    private protected override void OnDeclining() => _raceBarButton.OnClick.RemoveListener(_listenRaceBarButton!);
+
+    private protected override void RaiseStepDone(bool endScreenOpened) => RaceModeEndRaceScreenOpened?.Invoke(endScreenOpened);
+
+    private protected override void RaiseSkipped() => RaceModeRaceSkipped?.Invoke();
+
+    private protected override void RaiseEnded() => RaceModeRaceEnded?.Invoke(_timeIsUp);
+
+    private protected override void RaisePopUpClosed() => RaceModePopUpClosed?.Invoke();
+
+    private protected override void RaiseRewardClaimed(int coins) => RaceModeRewardClaimed?.Invoke(coins);
+
+    private protected override void EndRace()
     {
-        if (!_startScreen.IsOpen)
-        {
-            return;
-        }
-
+        base.EndRace();
         _raceBarButton.OnClick.RemoveListener(_listenRaceBarButton!);
-        _isRaceActive = false;
-        CloseNewRaceScreen();
-        PreRaceStartDateTime = Now;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
-        RaceModeRaceSkipped?.Invoke();
     }
 
-    private void CheckRace()
+    private void OnPlayerMoved()
     {
         _stepRunning = false;
         CheckPlacement();
-        if ((int)_player.Slider.Value < levelsToFinishRace)
-        {
-            LastCheckpointDateTime = Now;
-            SaveRace();
-            RaceModeEndRaceScreenOpened?.Invoke(false);
-        }
-        else
-        {
-            _timeIsUp = false;
-            OpenEndRaceScreen();
-            RaceModeEndRaceScreenOpened?.Invoke(true);
-        }
-    }
-
-    private void EndRace()
-    {
-        MarkEnded();
-        RaceModeRaceEnded?.Invoke(_timeIsUp);
-        _raceBarButton.OnClick.RemoveListener(_listenRaceBarButton!);
-    }
-
-    /// <summary>The race is over, in memory and on disk.</summary>
-    private void MarkEnded()
-    {
-        PreRaceStartDateTime = Now;
-        _isRaceActive = false;
-        RaceStartDateTime = DateTime.MinValue;
-        SaveRace();
+        CheckRace();
     }
 
     private void CheckPlacement()
     {
-        _rivalValues.Clear();
-        foreach (var racer in _racerList)
-        {
-            _rivalValues.Add(racer.Slider.Value);
-        }
-
-        if (_order.Length < _racerList.Count + 1)
-        {
-            _order = new int[_racerList.Count + 1];
-        }
-
-        Standings.Rank(_rivalValues, _player.Slider.Value, _order);
+        Rank(_player.Slider.Value);
         var rivals = _racerList.Count;
         var rivalRank = 0;
         for (var p = 0; p <= rivals; p++)
         {
-            var entry = _order[p];
+            var entry = Order[p];
             var racer = entry == rivals ? _player : _racerList[entry];
             racer.ChangePlacement(p + 1);
             if (_racerSprites.Length > 0)
@@ -447,7 +260,7 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
         _racerList.Clear();
         for (var i = 0; i < racerAmount; i++)
         {
-            var racer = Scene.Instantiate(_racerTemplate.GameObject, _racerParent.Transform).GetComponent<Racer>()!;
+            var racer = Scene.Instantiate(RacerTemplate.GameObject, RacerParent.Transform).GetComponent<Racer>()!;
             racer.GameObject.Name = "Racer_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             racer.GameObject.SetActive(true);
             racer.Owner = this;
@@ -458,6 +271,4 @@ public sealed partial class RaceModeManager : Behaviour, IRaceFlow, IRaceMenu, I
     }
 
     private void ListenRaceBarButton() => RaceModeRaceBarPressed?.Invoke();
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -7,7 +7,7 @@ namespace CubeCarrier.Game;
 /// One bar of the race: a rival (with movement settings) or the player (without). Its animated moves run on the
 /// race manager, so hiding the race bar does not cut a move short.
 /// </summary>
-public sealed class Racer : Behaviour
+public sealed class Racer : Behaviour, IRivalBar
 {
     public Slider Slider = null!;
     public RacerSettings? _racerSettings;
@@ -24,6 +24,10 @@ public sealed class Racer : Behaviour
     public bool IsRival => _racerSettings != null;
 
     public float Value => Slider.Value;
+
+    Slider IRivalBar.Bar => Slider;
+
+    void IRivalBar.StepAtOnce() => MoveRandom(false, 0f, null);
 
     public void Initialize(int levelCount)
     {

@@ -33,7 +33,7 @@ internal static class CubeRushScreensBuilder
         BuildStartScreen(canvas, manager, handler);
         BuildProgressMenu(canvas, manager, handler);
         BuildMenuButton(gameScreen.GameObject.GetComponent<RectTransform>()!, manager);
-        var gold = ModeScreenParts.EndScreens(canvas, "CubeRush", "CUBE RUSH", manager._endScreen);
+        var gold = ModeScreenParts.EndScreens(canvas, "CubeRush", "CUBE RUSH", manager.EndScreen);
         gold.StateEnded += handler.OnStateEnded;
         return manager;
     }
@@ -64,10 +64,10 @@ internal static class CubeRushScreensBuilder
         noThanksAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         noThanksAnimator.Controller = UiAnimations.PopInOut(CubeRushModeManager.NoThanksEntryState, CubeRushModeManager.NoThanksOutroState);
         popup.StateEnded += handler.OnStateEnded;
-        manager._startScreen = popup;
+        manager.StartScreen = popup;
         manager._newRaceButton = start;
         manager._raceSkipButton = noThanks;
-        manager._noThanksAnim = noThanksAnimator;
+        manager.NoThanksAnim = noThanksAnimator;
         manager._startScreenInfoText = info;
     }
 
@@ -96,7 +96,7 @@ internal static class CubeRushScreensBuilder
         standing.Progress = progress;
         var close = ModeScreenParts.CardButton(card, "CloseButton", "Close", UiKit.Accent, UiKit.AccentShadow, 66f);
         popup.StateEnded += handler.OnStateEnded;
-        manager._progressMenu = popup;
+        manager.ProgressMenu = popup;
         manager._progressScreenInfoText = info;
         manager._menuCloseButton = close;
     }

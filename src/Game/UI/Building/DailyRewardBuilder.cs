@@ -91,10 +91,10 @@ internal static class DailyRewardBuilder
         manager._dailyRewardsContainer = column;
         manager._rowContainerTransform = rows;
         manager._contentRectTransfrom = content;
-        manager._rowTemplate = BuildRow(templates);
-        manager._cellTemplate = BuildCell(templates, "Day", UiKit.Panel, Color.FromHex("#EEF1F7"));
-        manager._lastDayCellTemplate = BuildCell(templates, "LastDay", Color.FromHex("#FFF3D6"), Color.FromHex("#F2D9A0"));
-        manager._plusTemplate = BuildPlus(templates);
+        manager.RowTemplate = BuildRow(templates);
+        manager.CellTemplate = BuildCell(templates, "Day", UiKit.Panel, Color.FromHex("#EEF1F7"));
+        manager.LastDayCellTemplate = BuildCell(templates, "LastDay", Color.FromHex("#FFF3D6"), Color.FromHex("#F2D9A0"));
+        manager.PlusTemplate = BuildPlus(templates);
 
         var handler = managerObject.AddComponent<DailyRewardHandler>();
         var coinVisual = BuildRewardVisual(templates, "Gold", "coin", UiKit.White);
@@ -102,7 +102,7 @@ internal static class DailyRewardBuilder
         {
             RewardType = DailyRewardHandler.RewardTypes.Gold, SkinType = SkinType.Other, Index = 0, RewardVisualObject = coinVisual,
         });
-        manager._claimVisuals.Add(BuildClaimVisual(templates, "Gold", "coin", UiKit.White));
+        manager.ClaimVisuals.Add(BuildClaimVisual(templates, "Gold", "coin", UiKit.White));
         foreach (var (type, position, tint) in s_skins)
         {
             handler._rewards.Add(new DailyRewardHandler.RewardTypeRewardObject
@@ -110,7 +110,7 @@ internal static class DailyRewardBuilder
                 RewardType = type, SkinType = SkinType.Reward, Index = position,
                 RewardVisualObject = BuildRewardVisual(templates, type.ToString(), "shirt", tint),
             });
-            manager._claimVisuals.Add(BuildClaimVisual(templates, type.ToString(), "shirt", tint));
+            manager.ClaimVisuals.Add(BuildClaimVisual(templates, type.ToString(), "shirt", tint));
         }
     }
 

@@ -88,8 +88,8 @@ internal static class EndScreenBuilder
         var screen = root.GameObject.AddComponent<CubeCountingScreen>();
         screen.countdownText = countdown;
         screen.cubeCountText = count;
-        screen.cubeCountPunch = cubes.GameObject.AddComponent<UiPop>();
-        screen.clockPop = clock.GameObject.AddComponent<UiPop>();
+        screen.CubeCountPunch = cubes.GameObject.AddComponent<UiPop>();
+        screen.ClockPop = clock.GameObject.AddComponent<UiPop>();
         return screen;
     }
 
@@ -127,7 +127,7 @@ internal static class EndScreenBuilder
         screen.collectedCubeText = collected;
         screen.earnedCoinText = earned;
         screen.nextLevelButton = next;
-        screen.counting = counting;
+        screen.Counting = counting;
         screen.Animator = Card(panel.GameObject, UiAnimations.Card("BonusEndScreen_Opening"));
         return root.GameObject;
     }

@@ -37,7 +37,7 @@ internal static class RaceScreensBuilder
         ];
         BuildBar(gameScreen.raceModeRaceBar, manager);
         BuildStartScreen(canvas, manager);
-        var gold = ModeScreenParts.EndScreens(canvas, "Race", "RACE", manager._endScreen);
+        var gold = ModeScreenParts.EndScreens(canvas, "Race", "RACE", manager.EndScreen);
         var handler = go.AddComponent<RaceModeAnimHandler>();
         handler.Manager = manager;
         handler.GoldAnimator = gold;
@@ -86,8 +86,8 @@ internal static class RaceScreensBuilder
         details.Manager = manager;
         details.Progress = progress;
         details.Rivals = rivals;
-        manager._racerTemplate = template;
-        manager._racerParent = lane;
+        manager.RacerTemplate = template;
+        manager.RacerParent = lane;
         manager._player = player;
         manager._inGameRaceBar = group;
         manager._raceBarButton = button;
@@ -153,7 +153,7 @@ internal static class RaceScreensBuilder
         timeLeft.RectTransform.StretchToParent();
         var start = ModeScreenParts.CardButton(card, "StartButton", "Start", UiKit.Accent, UiKit.AccentShadow, 110f, "play");
         var skip = ModeScreenParts.TextButton(card, "SkipButton", "No thanks", new Vector2(0f, 36f));
-        manager._startScreen = popup;
+        manager.StartScreen = popup;
         manager._newRaceButton = start;
         manager._raceSkipButton = skip;
         manager._reqLevelText = required;

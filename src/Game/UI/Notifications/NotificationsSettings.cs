@@ -1,5 +1,6 @@
 using System.Globalization;
 using CubeCarrier.Engine;
+using Morvane.InGameConsole;
 using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
@@ -25,6 +26,9 @@ public static class NotificationsSettings
     public const string NotificationsKey = "notificationsKey";
     public const string EnableDailyRewardsKey = "EnableDailyRewards";
 
+    /// <summary>The developer console's group of the reminder's commands.</summary>
+    public const string ConsoleGroup = "NotificationsSettings";
+
     /// <summary>Added to the start of today: 21:00 on the next day.</summary>
     public static readonly TimeSpan notificationHour = new(1, 21, 0, 0);
 
@@ -48,6 +52,7 @@ public static class NotificationsSettings
     public static bool HasTemplate(NotificationDay day) => (int)day >= 0 && (int)day < NotificationTemplates.Length;
 
     /// <summary>Cancels, by identifier, every reminder the templates may have left pending.</summary>
+    [InGameConsoleBindMethod(nameof(CancelAllNotifications), ConsoleGroup)]
     public static void CancelAllNotifications()
     {
         foreach (var template in NotificationTemplates)
@@ -57,6 +62,7 @@ public static class NotificationsSettings
     }
 
     /// <summary>Schedules the day's reminder for 21:00 on the next local day; a day without a text is logged and skipped.</summary>
+    [InGameConsoleBindMethod(nameof(SetDailyNotification), ConsoleGroup)]
     public static void SetDailyNotification(NotificationDay day)
     {
         if (!HasTemplate(day))
@@ -82,6 +88,16 @@ public static class NotificationsSettings
         var zone = clock.LocalTimeZone;
         var nowUtc = clock.GetUtcNow();
         var localNow = TimeZoneInfo.ConvertTime(nowUtc, zone);
+
+        // Within two days of the calendar's end there is no later wall time to place it at (nor room for any
+        // zone's offset): the reminder is as late as the calendar goes.
+        var lastDay = DateTime.MaxValue.Date.AddDays(-2);
+        if (localNow.Date > lastDay || sinceStartOfToday > lastDay - localNow.Date)
+        {
+            var left = DateTimeOffset.MaxValue - nowUtc;
+            return left < TimeSpan.Zero ? TimeSpan.Zero : left;
+        }
+
         var wall = DateTime.SpecifyKind(localNow.Date + sinceStartOfToday, DateTimeKind.Unspecified);
         return LocalToUtc(wall, zone) - nowUtc;
     }

@@ -9,7 +9,7 @@ public sealed class BonusEndScreen : Behaviour
     public Text collectedCubeText = null!;
     public Text earnedCoinText = null!;
     public Button nextLevelButton = null!;
-    public CubeCountingScreen counting = null!;
+    public CubeCountingScreen Counting = null!;
     public Animator? Animator;
 
     private bool _hiding;
@@ -21,8 +21,8 @@ public sealed class BonusEndScreen : Behaviour
     {
         _hiding = false;
         _nextPressed = false;
-        collectedCubeText.Value = counting.cubeCountText.Value;
-        var count = counting.cubeCount;
+        collectedCubeText.Value = Counting.cubeCountText.Value;
+        var count = Counting.cubeCount;
         collectedCubeText.CountTo(count, 0f, 1f, "F0").SetUpdate(true);
         earnedCoinText.CountTo(0f, count, 1f, "F0").SetUpdate(true);
         Animator?.Play("Opening", -1, 0f);
@@ -39,7 +39,7 @@ public sealed class BonusEndScreen : Behaviour
         UiAnalytics.SendButton("UI_Button_NextLevel");
         VibrationManager.Vibrate(HapticTypes.MediumImpact);
         LevelManager.Instance.BonusEnd();
-        counting.cubeCount = 0;
+        Counting.cubeCount = 0;
         DataManager.BonusPlayedFirstTime = true;
         HideScreen();
     }

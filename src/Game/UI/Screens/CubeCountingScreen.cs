@@ -15,8 +15,8 @@ public sealed class CubeCountingScreen : Behaviour
 
     public Text countdownText = null!;
     public Text cubeCountText = null!;
-    public UiPop? cubeCountPunch;
-    public UiPop? clockPop;
+    public UiPop? CubeCountPunch;
+    public UiPop? ClockPop;
 
     /// <summary>The clock runs.</summary>
     public bool enable;
@@ -47,7 +47,7 @@ public sealed class CubeCountingScreen : Behaviour
         finishTime = Time.UnscaledTimeSinceStart + GameSetting.bonusLevelDuration;
         LevelManager.OnScoreUpdate += _onScore;
         Show(GameSetting.bonusLevelDuration);
-        clockPop?.Pop(shake: false);
+        ClockPop?.Pop(shake: false);
     }
 
     protected override void OnDisable() => LevelManager.OnScoreUpdate -= _onScore;
@@ -57,7 +57,7 @@ public sealed class CubeCountingScreen : Behaviour
         cubeCount += 1;
         DataManager.Coin += 1;
         cubeCountText.SetNumber(cubeCount);
-        cubeCountPunch?.Punch();
+        CubeCountPunch?.Punch();
     }
 
     protected override void LateUpdate()

@@ -15,14 +15,11 @@ public sealed partial class GameScreen
     private static readonly WaitForSeconds Wait05 = new(0.5f);
     private static readonly WaitForSeconds Wait15 = new(1.5f);
 
-    private static bool DailyRewardsOn => MorvaneSDK.RC_GetBool("EnableDailyRewards", DefaultGameConfig.EnableDailyRewards);
+    private static bool DailyRewardsOn => ModeGates.DailyRewardsOn;
 
-    // The first menu opens before the remote values arrive: it reads the default rather than asking too early.
-    private static bool RaceModeOn => MorvaneSDK.IsEventEmitted(LevelManager.FetchCompletedEvent)
-        ? MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode)
-        : DefaultGameConfig.RM_EnableRaceMode;
+    private static bool RaceModeOn => ModeGates.RaceOn;
 
-    private static bool CubeRushOn => MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush);
+    private static bool CubeRushOn => ModeGates.CubeRushOn;
 
     /// <summary>The daily reward pop-up is open exactly while its container is stretched out horizontally.</summary>
     private bool IsDailyPopupOpen => DailyRewardContainer.Transform.LocalScale.X > 0f;

@@ -1,5 +1,4 @@
 using CubeCarrier.Engine;
-using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
 
@@ -18,14 +17,7 @@ public sealed class VedivevOzaruAnimHandler : Behaviour
 
     public void DailyRewardPopUpClosed()
     {
-        var flow = LevelManager.Instance;
-        if (MorvaneSDK.RC_GetBool("RM_EnableRaceMode", DefaultGameConfig.RM_EnableRaceMode) &&
-            DataManager.CurrentLevelIndex >= MorvaneSDK.RC_GetInt("RM_RaceModeStartLevelIndex", DefaultGameConfig.RM_RaceModeStartLevelIndex) &&
-            !flow.RMIsInitialized)
-        {
-            flow.InitializeRaceMode();
-            flow.RMIsInitialized = true;
-        }
+        LevelManager.Instance.InitializeRaceMode(); // the set-up the popup held back, when due
 
         if (!_skinScreen.ActiveInHierarchy)
         {

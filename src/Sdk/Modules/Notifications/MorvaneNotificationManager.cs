@@ -3,7 +3,7 @@ using CubeCarrier.Engine;
 namespace Morvane.Sdk;
 
 /// <summary>The local manager and the push receiver, made on first use as components of the persistent object "MorvaneNotificationManager".</summary>
-public static class MorvaneNotificationManager
+public static partial class MorvaneNotificationManager
 {
     public const string ObjectName = "MorvaneNotificationManager";
 

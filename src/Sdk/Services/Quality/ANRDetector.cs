@@ -19,7 +19,7 @@ public sealed class ANRDetector : Behaviour
     private static ANRDetector? _instance;
 
     /// <summary>Test hook: the watchdog to start instead of one on the monotonic clock.</summary>
-    internal static Func<Scene, Action<StallReport>, StallWatchdog>? WatchdogFactory { get; set; }
+    internal static Func<Scene, Action<StallReport>, Action<StallEnd>, StallWatchdog>? WatchdogFactory { get; set; }
 
     private StallWatchdog? detector;
     private string _dataFolder = string.Empty;
@@ -78,11 +78,11 @@ public sealed class ANRDetector : Behaviour
         _clock = Scene.Clock;
         if (WatchdogFactory != null)
         {
-            detector = WatchdogFactory(Scene, Report);
+            detector = WatchdogFactory(Scene, Report, Ended);
         }
         else if (LimitOf(Scene.Settings) is { } limit)
         {
-            detector = new StallWatchdog(limit, static () => MonotonicClock.Now, Report);
+            detector = new StallWatchdog(limit, static () => MonotonicClock.Now, Report, ended: Ended);
         }
         else
         {
@@ -117,5 +117,15 @@ public sealed class ANRDetector : Behaviour
         VendorJournal.WriteFrom(_dataFolder, _clock?.GetUtcNow() ?? DateTimeOffset.UnixEpoch, Volatile.Read(ref _gameTimeAtBeat), MorvaneQualityTracking.Journal,
             "stall", ("silenceSeconds", seconds), ("limitSeconds", report.Limit.TotalSeconds), ("lastFrame", report.LastFrame),
             ("mainThreadEvent", report.MainThreadEvent));
+    }
+
+    /// <summary>On the watchdog thread, at the first check after the main thread beat again.</summary>
+    private void Ended(StallEnd end)
+    {
+        var seconds = Math.Round(end.Lasted.TotalSeconds, 3);
+        CubeCarrier.Engine.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"[MorvaneSDK] - [ANRDetector] -> The main thread answered again at frame {end.ResumedFrame}: it stalled for {seconds} s in all after frame {end.LastFrame}"));
+        VendorJournal.WriteFrom(_dataFolder, _clock?.GetUtcNow() ?? DateTimeOffset.UnixEpoch, Volatile.Read(ref _gameTimeAtBeat), MorvaneQualityTracking.Journal,
+            "stallEnded", ("stalledSeconds", seconds), ("lastFrame", end.LastFrame), ("resumedFrame", end.ResumedFrame));
     }
 }

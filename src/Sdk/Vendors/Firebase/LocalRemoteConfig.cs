@@ -156,13 +156,12 @@ public sealed class LocalRemoteConfig : IRemoteConfigVendor
         values = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
         try
         {
-            if (new FileInfo(path).Length > MaxCacheBytes)
-            {
-                reason = $"it is larger than {MaxCacheBytes / (1024 * 1024)} MB";
-                return false;
-            }
-
-            return RemoteConfigDocument.TryParse(File.ReadAllText(path), out values, out reason);
+            return RemoteConfigDocument.TryParse(CubeCarrier.Engine.BoundedFile.ReadText(path, MaxCacheBytes), out values, out reason);
+        }
+        catch (CubeCarrier.Engine.FileTooLargeException)
+        {
+            reason = $"it is larger than {MaxCacheBytes / (1024 * 1024)} MB";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -83,9 +83,11 @@ public sealed class SourceFetcher : IRemoteConfigFetcher
                 return RemoteConfigFetchResult.Failed($"{path} does not exist");
             }
 
-            return new FileInfo(path).Length > _maxBytes
-                ? RemoteConfigFetchResult.Failed($"{path} is larger than {_maxBytes} bytes")
-                : RemoteConfigFetchResult.Success(File.ReadAllText(path, Encoding.UTF8));
+            return RemoteConfigFetchResult.Success(CubeCarrier.Engine.BoundedFile.ReadText(path, _maxBytes));
+        }
+        catch (CubeCarrier.Engine.FileTooLargeException)
+        {
+            return RemoteConfigFetchResult.Failed($"{path} is larger than {_maxBytes} bytes");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -20,6 +20,7 @@ public static class VendorJournal
     private static bool _hooked;
     private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private const int RememberedPaths = 16;
+    private const long MaxReadBytes = 256L * 1024 * 1024;
     private static readonly List<(string Folder, string File, string Path)> Paths = new(RememberedPaths);
 
     [ThreadStatic]
@@ -62,7 +63,7 @@ public static class VendorJournal
     {
         Flush();
         var path = Path.Combine(dataFolder, file);
-        return File.Exists(path) ? File.ReadAllLines(path) : [];
+        return File.Exists(path) ? CubeCarrier.Engine.BoundedFile.ReadLines(path, MaxReadBytes) : [];
     }
 
     /// <summary>Quit, focus loss and pause wait for the journals as they do for the user data.</summary>

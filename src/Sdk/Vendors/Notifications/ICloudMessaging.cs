@@ -72,7 +72,16 @@ public sealed class LocalCloudMessaging : ICloudMessaging
         {
             if (File.Exists(path))
             {
-                var text = File.ReadAllText(path).Trim();
+                string text;
+                try
+                {
+                    text = CubeCarrier.Engine.BoundedFile.ReadText(path, 1024).Trim();
+                }
+                catch (CubeCarrier.Engine.FileTooLargeException)
+                {
+                    text = string.Empty; // not a token: a new one is made
+                }
+
                 token = text.Length is > 0 and <= 128 && text.All(char.IsAsciiLetterOrDigit) ? text : null;
             }
 

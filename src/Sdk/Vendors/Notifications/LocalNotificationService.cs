@@ -7,7 +7,7 @@ namespace Morvane.Sdk;
 /// (written atomically at every change); a notification comes due by the injected wall clock and is checked at
 /// the end of every frame. A notification that came due while the game was closed is shown once, when the
 /// service starts. Nothing is shown without the permission, which is asked once in the window. Notifications are
-/// shown through the operating system where it can (notify-send), else as a toast in the window. Main thread.
+/// shown through the operating system where the host has its notifications, else as a toast in the window. Main thread.
 /// </summary>
 public sealed class LocalNotificationService : ILocalNotificationService
 {
@@ -70,7 +70,7 @@ public sealed class LocalNotificationService : ILocalNotificationService
     public IReadOnlyList<NotificationChannel> Channels => _schedule.Channels;
 
     public static LocalNotificationService FromScene(Scene scene) =>
-        new(scene, MorvaneVendors.Alert, NotifySend.FromPath(), Path.Combine(scene.App.DataFolder, NotificationScheduleFile.FileName));
+        new(scene, MorvaneVendors.Alert, scene.Context.Notifier, Path.Combine(scene.App.DataFolder, NotificationScheduleFile.FileName));
 
     public void RequestPermission()
     {

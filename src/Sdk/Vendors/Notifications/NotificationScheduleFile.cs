@@ -41,15 +41,13 @@ public static class NotificationScheduleFile
                 return new NotificationSchedule();
             }
 
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
-                Log.Warning($"[MorvaneSDK] -> {FileName} is larger than {MaxBytes} bytes; set aside, no notifications are pending");
-                AtomicFile.SetAside(path);
-                return new NotificationSchedule();
-            }
-
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, MaxBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            Log.Warning($"[MorvaneSDK] -> {FileName} is larger than {MaxBytes} bytes; set aside, no notifications are pending");
+            AtomicFile.SetAside(path);
+            return new NotificationSchedule();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

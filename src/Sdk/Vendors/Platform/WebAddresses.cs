@@ -44,7 +44,8 @@ public static class WebAddresses
 
     private static void Tell(string url, string what)
     {
-        MorvaneSDK.LogError($"The {what} could not be opened: no browser could be started");
+        // A machine without a browser is the player's situation, not a fault: a warning, and the notice says what to do.
+        Log.Warning($"[MorvaneSDK] -> The {what} could not be opened: no browser could be started");
         if (!VendorOverlays.HasScreen)
         {
             return;

@@ -1,0 +1,65 @@
+namespace CubeCarrier.Engine;
+
+/// <summary>Keys a host passes on to the scene (beyond typed text, which goes to the focused text entry).</summary>
+public enum Key
+{
+    None = 0,
+    Escape,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Plus,
+    Minus,
+    Tab,
+    Space,
+    PageUp,
+    PageDown,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+}
+
+/// <summary>The modifier keys held with a key.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
+}

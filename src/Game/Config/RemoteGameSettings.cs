@@ -1,0 +1,6 @@
+namespace CubeCarrier.Game;
+
+public sealed class RemoteGameSettings
+{
+    public GameSetting[] Settings { get; init; } = [];
+}
