@@ -26,6 +26,11 @@ internal static class JitterPools
     private static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Private);
     private static readonly FieldInfo? BodyConnections = typeof(RigidBody).GetField("InternalConnections", Private);
 
+    /// <summary>The tree's list of the proxies that moved in a step (every awake body's shapes can be in it).</summary>
+    private static readonly FieldInfo? MovedProxies = typeof(DynamicTree).GetField("movedProxies", Private);
+
+    private static readonly MethodInfo? MovedProxiesCapacity = MovedProxies?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(int)]);
+
     /// <summary>The world's lists sized by contacts each step (island look-up, sorted contacts, dispatch).</summary>
     private static readonly FieldInfo?[] ContactLists =
     [
@@ -53,7 +58,7 @@ internal static class JitterPools
     /// <summary>Whether every pool this class sizes was found in the loaded Jitter2.</summary>
     public static bool Complete =>
         ArbiterPool != null && IslandPool != null && ArbiterShards != null && IslandBodies != null &&
-        BodyContacts != null && BodyConnections != null && CcdBodies != null && CcdBodySet != null &&
+        BodyContacts != null && BodyConnections != null && CcdBodies != null && CcdBodySet != null && MovedProxiesCapacity != null &&
         Array.TrueForAll(ContactLists, f => f != null) && Array.TrueForAll(SearchScratch, m => m != null);
 
     /// <summary>
@@ -112,6 +117,11 @@ internal static class JitterPools
         foreach (var body in world.RigidBodies)
         {
             ReserveContacts(body, body.MotionType == MotionType.Static || body.EnableCcd ? bodyCount : contactsPerBody);
+        }
+
+        if (MovedProxies?.GetValue(world.DynamicTree) is { } moved)
+        {
+            MovedProxiesCapacity?.Invoke(moved, [world.DynamicTree.Proxies.Count]);
         }
 
         EnsureCapacity(CcdBodies?.GetValue(world), bodyCount);

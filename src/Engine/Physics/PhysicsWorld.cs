@@ -388,9 +388,17 @@ public sealed partial class PhysicsWorld : IDisposable
                (bodyB.Tag as PhysicsBody)?.ColliderOf(b) is { IsTrigger: false };
     }
 
-    /// <summary>Broad-phase filter, asked at every step for each pair: the layers must collide (read as they are now).</summary>
+    /// <summary>
+    /// Broad-phase filter, asked at every step for each pair whose boxes in the tree overlap: the layers must collide
+    /// (read as they are now), and the shapes must be able to meet within the step. The tree pads every box by a
+    /// fixed 0.1 m, so cubes laid out a few centimetres apart pair with all their neighbours; testing their own boxes
+    /// spares the narrow phase the pairs that cannot touch in this step.
+    /// </summary>
     private sealed class LayerFilter(LayerCollisionMatrix layers) : IBroadPhaseFilter
     {
+        /// <summary>Metres the boxes are grown by, so that shapes resting against each other stay paired.</summary>
+        private const float Slop = 0.01f;
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
@@ -408,7 +416,21 @@ public sealed partial class PhysicsWorld : IDisposable
             var ca = (bodyA.Tag as PhysicsBody)?.ColliderOf(a);
             var cb = (bodyB.Tag as PhysicsBody)?.ColliderOf(b);
             return ca != null && cb != null && !ca.IsTrigger && !cb.IsTrigger &&
-                   layers.Collide(ca.GameObject.Layer, cb.GameObject.Layer);
+                   layers.Collide(ca.GameObject.Layer, cb.GameObject.Layer) && MayMeet(a, b);
+        }
+
+        /// <summary>
+        /// Whether the shapes' own boxes overlap, or come within <see cref="Slop"/>: Jitter2 keeps each box around
+        /// what its body covers in the step (a continuous body's sweep included), and makes contacts only where
+        /// shapes meet.
+        /// </summary>
+        internal static bool MayMeet(RigidBodyShape a, RigidBodyShape b)
+        {
+            var boxA = a.WorldBoundingBox;
+            var boxB = b.WorldBoundingBox;
+            return boxA.Min.X - Slop <= boxB.Max.X && boxB.Min.X - Slop <= boxA.Max.X &&
+                   boxA.Min.Y - Slop <= boxB.Max.Y && boxB.Min.Y - Slop <= boxA.Max.Y &&
+                   boxA.Min.Z - Slop <= boxB.Max.Z && boxB.Min.Z - Slop <= boxA.Max.Z;
         }
     }
 }

@@ -323,6 +323,9 @@ public sealed class Rigidbody : Behaviour
         Body.Native.SetActivationState(false);
         _activation = Activation.SleepRequested;
         _sleepSteps = SleepRetries;
+        // At rest now (as a body just made dynamic where it was placed): asleep before the next step, so that step
+        // neither moves it nor pairs it in the broad phase with everything around it.
+        Scene.Physics.SleepIslandIfResting(Body.Native, _sleepThreshold);
     }
 
     public void WakeUp() => Wake();

@@ -27,6 +27,12 @@ public sealed class ChaseBody : Behaviour
     public Vector2 FieldMin = new(-5.4f, -10.4f);
     public Vector2 FieldMax = new(5.4f, 10.4f);
 
+    /// <summary>The far corners cut off along |x| + z = this; the body's footprint is kept on the field's side.</summary>
+    public float CornerCut = FieldLayout.CornerCut;
+
+    /// <summary>Half the width (x) and depth (z) of the body's footprint at scale 1.</summary>
+    public Vector2 HalfFootprint = new(FieldLayout.CarrierSize.X / 2f, FieldLayout.CarrierSize.Z / 2f);
+
     public static event Action? OnFirstMove;
 
     // Presses up to this number began while play was paused (a screen over the game): they never steer nor count as
@@ -132,10 +138,27 @@ public sealed class ChaseBody : Behaviour
         // A last guard: whatever the solver did, the carrier stays on the field.
         var p = cachedRigidbody.Position;
         var clamped = new Vector3(Math.Clamp(p.X, FieldMin.X, FieldMax.X), p.Y, Math.Clamp(p.Z, FieldMin.Y, FieldMax.Y));
+        clamped = OutOfCorner(clamped);
         if (clamped != p)
         {
             cachedRigidbody.Position = clamped;
         }
+    }
+
+    /// <summary>
+    /// The position moved back along the diagonal wall's normal until the footprint (turned and scaled as the body
+    /// is) no longer reaches past the wall: a fast, small carrier can slip through the corner where it meets the side.
+    /// </summary>
+    private Vector3 OutOfCorner(Vector3 p)
+    {
+        var side = p.X < 0f ? -1f : 1f;
+        var normal = new Vector3(side, 0f, 1f) / MathF.Sqrt(2f);
+        var rotation = cachedRigidbody.Rotation;
+        var scale = Transform.LocalScale;
+        var reach = HalfFootprint.X * scale.X * MathF.Abs(Vector3.Dot(normal, Vector3.Transform(Vector3.UnitX, rotation))) +
+                    HalfFootprint.Y * scale.Z * MathF.Abs(Vector3.Dot(normal, Vector3.Transform(Vector3.UnitZ, rotation)));
+        var past = Vector3.Dot(normal, p with { Y = 0f }) + reach - CornerCut / MathF.Sqrt(2f);
+        return past > 0f ? p - normal * past : p;
     }
 
     private void Steer(Vector3 move, float t)

@@ -52,7 +52,12 @@ public sealed class Magnet : Behaviour
         initialInnerRadius = innerRadius;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Entered(other);
+
+    protected override void OnTriggerExit(Collider other) => Exited(other);
+
+    /// <summary>Something entered one of the zone's volumes (its disc, or a strip of <see cref="MagnetStrip"/>).</summary>
+    internal void Entered(Collider other)
     {
         var cube = LooseCube(other);
         if (cube == null)
@@ -77,7 +82,7 @@ public sealed class Magnet : Behaviour
         Collect(cube, flow);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void Exited(Collider other)
     {
         var cube = LooseCube(other);
         if (cube != null)
@@ -164,10 +169,10 @@ public sealed class Magnet : Behaviour
 
         for (var i = 0; i < collectibles.Count; i++)
         {
-            var body = collectibles[i].rb;
-            if (!body.IsKinematic)
+            var cube = collectibles[i];
+            if (!cube.rb.IsKinematic)
             {
-                Pull(body);
+                Pull(cube);
             }
         }
     }
@@ -195,16 +200,46 @@ public sealed class Magnet : Behaviour
         };
     }
 
-    private void Pull(Rigidbody body)
+    /// <summary>A collected cube slower than this (m/s) that the pull no longer brings closer has reached the heap.</summary>
+    public const float SettleSpeed = 0.5f;
+
+    /// <summary>Metres a pulled cube must come closer between two pulls to count as still on its way in.</summary>
+    public const float SettleProgress = 0.005f;
+
+    /// <summary>Pulls in a row that brought a slow cube no closer before it is left to rest where it is.</summary>
+    public const int SettlePulls = 3;
+
+    private void Pull(Collectibles cube)
     {
-        var force = ForceAt(body.Position);
+        var body = cube.rb;
+        var speedSquared = body.Velocity.LengthSquared();
+        if (cube.HeapResting)
+        {
+            // Resting against the heap: no more pulls (every force wakes the body, and the heap could never sleep).
+            // Only a knock that sends it off again puts it back under the pull.
+            if (speedSquared <= SettleSpeed * SettleSpeed)
+            {
+                return;
+            }
+
+            cube.StartPull();
+        }
+
+        var position = body.Position;
+        var force = ForceAt(position);
         if (force == null)
         {
-            if (body.Velocity.Length() <= 0.01f)
+            if (speedSquared <= 0.01f * 0.01f)
             {
                 body.IsKinematic = true;
             }
 
+            return;
+        }
+
+        var distance = Vector3.Distance(startPosition, position);
+        if (cube.PullStalled(distance, speedSquared <= SettleSpeed * SettleSpeed))
+        {
             return;
         }
 

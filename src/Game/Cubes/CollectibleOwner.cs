@@ -1,3 +1,5 @@
+using CubeCarrier.Engine;
+
 namespace CubeCarrier.Game;
 
 public enum CollectibleOwner
@@ -10,7 +12,16 @@ public enum CollectibleOwner
 public static class Layers
 {
     public const int Default = 0;
+
+    /// <summary>The player's carrier: it passes through collected cubes (they are the heap it delivers to).</summary>
+    public const int Carrier = 9;
     public const int LooseCubes = 11;
     public const int CollectedCubes = 12;
     public const int Obstacles = 15;
+
+    /// <summary>The game's collision table: every pair collides except the carrier and the collected heap.</summary>
+    public static void Configure(PhysicsWorld physics)
+    {
+        physics.IgnoreLayerCollision(Carrier, CollectedCubes);
+    }
 }

@@ -22,6 +22,35 @@ public sealed class Collectibles : Behaviour
 
     private bool _returnPending;
 
+    /// <summary>Distance to the magnet's centre at the last pull, and pulls in a row that brought it no closer.</summary>
+    private float _pullDistance = float.MaxValue;
+
+    private int _stalledPulls;
+
+    /// <summary>Collected and resting against the heap: the magnet no longer pulls it.</summary>
+    public bool HeapResting { get; private set; }
+
+    /// <summary>Puts the cube (back) under the magnet's pull, as on its way in.</summary>
+    internal void StartPull()
+    {
+        HeapResting = false;
+        _pullDistance = float.MaxValue;
+        _stalledPulls = 0;
+    }
+
+    /// <summary>
+    /// Records a pull at <paramref name="distance"/> from the centre; true when the cube has stopped coming closer
+    /// while <paramref name="slow"/> for <see cref="Magnet.SettlePulls"/> pulls in a row: it rests from then on.
+    /// </summary>
+    internal bool PullStalled(float distance, bool slow)
+    {
+        var closer = _pullDistance - distance >= Magnet.SettleProgress;
+        _pullDistance = distance;
+        _stalledPulls = slow && !closer ? _stalledPulls + 1 : 0;
+        HeapResting = _stalledPulls >= Magnet.SettlePulls;
+        return HeapResting;
+    }
+
     /// <summary>Finished and on its way back to the pool (its return is timed and will come).</summary>
     public bool IsReturning => _returnPending;
 
@@ -54,6 +83,7 @@ public sealed class Collectibles : Behaviour
         meshRenderer.Color = afterColor;
         GameObject.Layer = Layers.CollectedCubes;
         Owner = owner;
+        StartPull();
     }
 
     public void RestartImmediate()

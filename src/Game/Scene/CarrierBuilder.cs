@@ -13,6 +13,7 @@ internal static class CarrierBuilder
     {
         var go = scene.CreateObject("Character");
         go.Transform.Position = SceneStart;
+        go.Layer = Layers.Carrier;
 
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 25f;

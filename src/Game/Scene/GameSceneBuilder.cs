@@ -25,6 +25,7 @@ public static class GameSceneBuilder
 
         var catalogue = SkinCatalogFile.Load(content);
 
+        Layers.Configure(scene.Physics);
         var camera = WorldBuilder.BuildCamera(scene);
         var field = WorldBuilder.BuildField(scene);
         WorldBuilder.BuildMagnet(scene);

@@ -107,6 +107,8 @@ internal static class WorldBuilder
         inner.GetComponent<MeshRenderer>()!.Emission = 0.25f;
 
         var magnet = go.AddComponent<Magnet>();
+        DiagonalPocket(scene, magnet, -1f);
+        DiagonalPocket(scene, magnet, 1f);
         // Collected cubes are drawn to the middle and heap up there; the zone grows with the heap.
         magnet.innerRadius = 0.45f;
         // Twice the default pull: a collected cube on the ring slides to the heap within a second or two instead of
@@ -118,6 +120,33 @@ internal static class WorldBuilder
         pulse.Magnet = magnet;
         pulse.Visual = inner.Transform;
         return magnet;
+    }
+
+    /// <summary>
+    /// The strip along a diagonal wall (<paramref name="side"/> -1 left, 1 right) that counts for the zone; an object
+    /// of its own, so it stays on the wall while the zone grows.
+    /// </summary>
+    private static void DiagonalPocket(Scene scene, Magnet magnet, float side)
+    {
+        // From where the diagonal meets the back wall along the wall out to |x| = DiagonalPocketToX.
+        var back = new Vector2(side * (FieldLayout.CornerCut - FieldLayout.MaxZ), FieldLayout.MaxZ);
+        var along = new Vector2(side, -1f) / MathF.Sqrt(2f);
+        var inwards = -new Vector2(side, 1f) / MathF.Sqrt(2f);
+        var length = (FieldLayout.DiagonalPocketToX - MathF.Abs(back.X)) * MathF.Sqrt(2f);
+        var depth = FieldLayout.DiagonalPocketDepth;
+        var middle = back + along * (length / 2f) + inwards * (depth / 2f);
+
+        var go = scene.CreateObject(side < 0f ? "MagnetPocketLeft" : "MagnetPocketRight");
+        go.Transform.Position = new Vector3(middle.X, 0f, middle.Y);
+        go.Transform.LocalRotation = MathUtil.Euler(0f, side * 45f, 0f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(length, 2f, depth);
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        go.AddComponent<MagnetStrip>().Magnet = magnet;
+        var lane = SceneParts.Primitive(scene, "Lane", go.Transform, PrimitiveMesh.Plane, Palette.Magnet,
+            new Vector3(0f, 0.008f, 0f), new Vector3(length, 1f, depth));
+        lane.GetComponent<MeshRenderer>()!.Emission = 0.35f;
     }
 
     public static void BuildRespawn(Scene scene)

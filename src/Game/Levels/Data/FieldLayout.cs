@@ -49,6 +49,14 @@ public static class FieldLayout
     /// </summary>
     public const float CornerCut = 12.5f;
 
+    /// <summary>
+    /// Along each diagonal wall, from the back wall out to |x| = this, a strip of the floor this deep counts too: a
+    /// cube pushed against the wall beside the zone lies where no carrier can get between it and the wall.
+    /// </summary>
+    public const float DiagonalPocketToX = 4f;
+
+    public const float DiagonalPocketDepth = 0.75f;
+
     /// <summary>True when the floor point lies in a cut-off corner or within <paramref name="margin"/> of its wall.</summary>
     public static bool InCornerCut(Vector2 floor, float margin = 0f) =>
         MathF.Abs(floor.X) + floor.Y > CornerCut - margin * MathF.Sqrt(2f);
