@@ -50,6 +50,11 @@ public static class LoadStages
 
             foreach (var t in types)
             {
+                if (CannotHoldEntries(t))
+                {
+                    continue;
+                }
+
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (m.GetCustomAttribute<LoadEntryAttribute>() is { } a && (int)a.Stage >= 0 && (int)a.Stage < stages.Length)
@@ -67,6 +72,15 @@ public static class LoadStages
 
         return stages;
     }
+
+    /// <summary>
+    /// Types whose methods are not looked at: what the compiler makes (lambdas' closures, iterators, state machines,
+    /// their names hold '&lt;'), interfaces, enums, delegates and open generics (an entry is a plain static method
+    /// called without type arguments). Listing every method of every type is most of what the search costs.
+    /// </summary>
+    private static bool CannotHoldEntries(Type t) =>
+        t.Name.Contains('<', StringComparison.Ordinal) || t.IsInterface || t.IsEnum || t.ContainsGenericParameters ||
+        typeof(Delegate).IsAssignableFrom(t);
 
     /// <summary>Runs a stage; with <paramref name="shuffle"/> the order within it is randomised.</summary>
     public static void Run(Scene scene, IEnumerable<Assembly> assemblies, LoadStage stage, Random? shuffle) =>
