@@ -127,7 +127,9 @@ internal sealed class Soak : IDisposable
             Bonus();
         }
 
-        StepUntil(() => Flow.State == LevelManager.FlowState.Playing, 6f, "the next level to be playable");
+        // Playable once the completed banner has given way to the game: a press made under the banner never steers.
+        StepUntil(() => Flow.State == LevelManager.FlowState.Playing && GameManager.Instance.GameState == GameState.Play, 6f,
+            "the next level to be playable");
         Verbose?.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {before.CurrentLevelIndex}: completed {_completed - before._completed}, skipped {_skipped - before._skipped}, deaths {_deaths - before._deaths}, restarts {_restarts - before._restarts}, now {Flow.CurrentLevelIndex} at {_session.Scene.Time.UnscaledTimeSinceStart:0} s"));
         var pool = PoolAudit.Check(_session.Scene);

@@ -12,8 +12,25 @@ internal sealed class BotFinger(Scene scene)
     private int _nextId = FirstId;
     private int _id;
     private Vector2 _last;
+    private bool _pressed;
 
-    public bool IsDown { get; private set; }
+    /// <summary>
+    /// The finger is on the screen as the game sees it: false once lifted, and also when the press never landed or
+    /// was taken away (an advertisement owned the touches), as a player whose drag does nothing lifts and presses
+    /// again.
+    /// </summary>
+    public bool IsDown
+    {
+        get
+        {
+            if (_pressed && !scene.Input.IsPointerDown(_id))
+            {
+                _pressed = false;
+            }
+
+            return _pressed;
+        }
+    }
 
     /// <summary>The finger went down on the interface (a button press), so the steering ignores it.</summary>
     public bool OnInterface { get; private set; }
@@ -32,7 +49,7 @@ internal sealed class BotFinger(Scene scene)
         OnInterface = scene.Input.IsPointerOverUi(screen);
         scene.Input.PointerDown(_id, screen);
         _last = screen;
-        IsDown = true;
+        _pressed = true;
         Age = 0;
     }
 
@@ -63,6 +80,6 @@ internal sealed class BotFinger(Scene scene)
         }
 
         scene.Input.PointerUp(_id, _last);
-        IsDown = false;
+        _pressed = false;
     }
 }

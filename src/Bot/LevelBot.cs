@@ -174,8 +174,9 @@ public sealed partial class LevelBot : IDisposable
             return;
         }
 
+        // While an advertisement owns the touches a press would be dropped: wait, and press anew once it is gone.
         var playable = level != null && level.GameObject.ActiveInHierarchy && game.GameState == GameState.Play &&
-                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil;
+                       !character.IsDead && flow.AcceptsCubes && Now >= _waitUntil && Scene.Input.Enabled;
         if (!playable)
         {
             Release();

@@ -21,6 +21,46 @@ public sealed class ProofChildTests
         Assert.Equal(InProcessProofPlayer.ToProofRun(LevelRun.Play(1, 1, 2, ProofJob.DefaultTimeLimit)), run);
     }
 
+    [Fact]
+    public async Task ProofRunsInChildProcessesShareOneServedValuesFileAndLeaveNothingElse()
+    {
+        var temp = Path.Combine(Path.GetTempPath(), "cc-proof-temp-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(temp);
+        try
+        {
+            var level = Path.Combine(AppInfo.FindContentFolder(), LevelPacks.NormalFolder, "level-01.json");
+            await RunChild(temp, level);
+            await RunChild(temp, level);
+
+            // Both served the shipped values with the cube rush off: one file between them, in any folder.
+            Assert.Single(Directory.GetFiles(temp, "*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            Directory.Delete(temp, true);
+        }
+    }
+
+    /// <summary>One run of a second of play in a child process whose temporary folder is <paramref name="temp"/>.</summary>
+    private static async Task RunChild(string temp, string level)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(Program).Assembly.Location, ProofChild.Option, level, "1", "1" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["TMPDIR"] = temp;
+        start.Environment["TMP"] = temp;
+        start.Environment["TEMP"] = temp;
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        await process.WaitForExitAsync(timeout.Token);
+        Assert.True(process.ExitCode == 0, await errors + await output);
+    }
+
     [Theory]
     [InlineData("--prove-run")]
     [InlineData("--prove-run x.json one 120")]

@@ -9,7 +9,7 @@ public class SpritePainterTests
     public static TheoryData<string> IconNames => new()
     {
         "coin", "gift", "gear", "play", "retry", "skip", "video", "lock", "star", "check", "close",
-        "skins", "shirt", "hanger", "calendar", "daily", "trophy", "cube", "arrow", "circle", "rounded", "square",
+        "skins", "shirt", "hanger", "calendar", "daily", "trophy", "trophy-plain", "cube", "arrow", "circle", "rounded", "square",
     };
 
     [Theory]

@@ -20,6 +20,26 @@ public class ViewportFitTests
         Assert.Equal(new ViewportRect(x, y, vw, vh), ViewportFit.Fit(w, h));
     }
 
+    /// <summary>A plain rectangle in viewport pixels, and where it is drawn in the window (x, y, width, height).</summary>
+    [Theory]
+    [InlineData("1280x720 437,0 405x720", "0,0 405x720", "0,0 1280x720")] // a dialog's shade over the pillarboxed view: the whole window
+    [InlineData("1280x720 437,0 405x720", "-2,-2 410x725", "0,-2 1280x725")] // a little larger than the view: the window, and the part past its bottom
+    [InlineData("1280x720 437,0 405x720", "20,200 365x200", "457,200 365x200")] // a card: in the view, where it was
+    [InlineData("1280x720 437,0 405x720", "0,0 405x600", "437,0 405x600")] // short of the view's bottom: not a shade
+    [InlineData("540x960 0,0 540x960", "0,0 540x960", "0,0 540x960")] // the reference window: the view is the window
+    [InlineData("540x1400 0,70 540x1260", "0,0 540x1260", "0,0 540x1400")] // letterboxed: over the bars above and below too
+    public void AShadeOverTheWholeViewReachesTheWindowsEdges(string windowAndView, string rect, string drawn)
+    {
+        static float[] Numbers(string text) => [.. text.Split(' ', ',', 'x').Select(n => float.Parse(n, System.Globalization.CultureInfo.InvariantCulture))];
+        var f = Numbers(windowAndView);
+        var r = Numbers(rect);
+        var viewport = new ViewportRect((int)f[2], (int)f[3], (int)f[4], (int)f[5]);
+
+        var on = UiPainter.PlainRectOnWindow(new UiRect(r[0], r[1], r[2], r[3]), viewport, new Vector2(f[0], f[1]));
+
+        Assert.Equal(Numbers(drawn), new[] { on.X, on.Y, on.Width, on.Height });
+    }
+
     [Fact]
     public void WindowPointsMapIntoViewportPixelsAndBack()
     {

@@ -114,7 +114,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         var fills = _viewport.X <= 0 && _viewport.Y <= 0 && _viewport.Width >= windowWidth && _viewport.Height >= windowHeight;
         var draw3D = cover < 0 || !fills || (!_shown3D && _presentedOnce);
         Raylib.ClearBackground(_painter.ToRaylib(background));
-        _painter.Begin(_viewport);
+        _painter.Begin(_viewport, windowWidth, windowHeight);
         if (draw3D)
         {
             _renderer.Draw();

@@ -30,6 +30,7 @@ internal static class SpritePainters
         ["calendar"] = Calendar,
         ["daily"] = Calendar,
         ["trophy"] = Trophy,
+        ["trophy-plain"] = PlainTrophy,
         ["cube"] = Cube,
         ["arrow"] = Arrow,
         ["vibration-on"] = VibrationIcons.On,
@@ -215,6 +216,18 @@ internal static class SpritePainters
         c.RoundedBox(0.44f, 0.56f, 0.12f, 0.18f, 0.02f, GoldDark);
         c.RoundedBox(0.28f, 0.72f, 0.44f, 0.14f, 0.04f, Gold);
         c.Star(0.5f, 0.36f, 0.12f, 0.055f, GoldLight, 0.005f);
+    }
+
+    /// <summary>The trophy in white and greys only, so that its tint alone gives its colour (gold, silver, bronze for a place).</summary>
+    private static void PlainTrophy(SpriteCanvas c)
+    {
+        var shade = Color.FromHex("#C8C8C8");
+        c.Ring(0.24f, 0.36f, 0.11f, 0.05f, shade);
+        c.Ring(0.76f, 0.36f, 0.11f, 0.05f, shade);
+        c.Polygon(Color.White, 0.05f, new Vector2(0.24f, 0.16f), new Vector2(0.76f, 0.16f), new Vector2(0.68f, 0.5f), new Vector2(0.5f, 0.6f), new Vector2(0.32f, 0.5f));
+        c.RoundedBox(0.44f, 0.56f, 0.12f, 0.18f, 0.02f, shade);
+        c.RoundedBox(0.28f, 0.72f, 0.44f, 0.14f, 0.04f, Color.White);
+        c.Star(0.5f, 0.36f, 0.12f, 0.055f, shade, 0.005f);
     }
 
     private static void Cube(SpriteCanvas c)

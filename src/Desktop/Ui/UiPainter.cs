@@ -21,6 +21,8 @@ internal sealed partial class UiPainter
     private readonly TextLines.Measure _measure;
     private readonly Vector2[] _fan = new Vector2[8];
     private Vector2 _origin;
+    private ViewportRect _viewport;
+    private Vector2 _window;
 
     static UiPainter()
     {
@@ -35,12 +37,35 @@ internal sealed partial class UiPainter
         _measure = (text, size) => _fonts.Measure(text, size).X;
     }
 
-    public void Begin(ViewportRect viewport)
+    /// <param name="windowWidth">The window's size: a plain rectangle over the whole viewport (a dialog's shade) covers it all.</param>
+    public void Begin(ViewportRect viewport, int windowWidth = 0, int windowHeight = 0)
     {
         _origin = new Vector2(viewport.X, viewport.Y);
+        _viewport = viewport;
+        _window = new Vector2(windowWidth, windowHeight);
     }
 
-    public void Rect(UiRect r, EngineColor c) => Raylib.DrawRectangleRec(ToWindow(r), ToRaylib(c));
+    public void Rect(UiRect r, EngineColor c) => Raylib.DrawRectangleRec(PlainRectOnWindow(r, _viewport, _window), ToRaylib(c));
+
+    /// <summary>
+    /// Where a plain rectangle in viewport pixels goes in the window. One over the whole viewport is the shade behind
+    /// a dialog or an ad, or a screen's backdrop: the 3D view beside a portrait interface is behind it too, so it
+    /// reaches the window's edges. Any other keeps its place in the viewport.
+    /// </summary>
+    internal static Rectangle PlainRectOnWindow(UiRect r, ViewportRect viewport, Vector2 window)
+    {
+        var w = new Rectangle(r.X + viewport.X, r.Y + viewport.Y, r.Width, r.Height);
+        var covers = viewport.Width > 0 && viewport.Height > 0 &&
+                     r.X <= 0.5f && r.Y <= 0.5f && r.XMax >= viewport.Width - 0.5f && r.YMax >= viewport.Height - 0.5f;
+        if (!covers)
+        {
+            return w;
+        }
+
+        var left = MathF.Min(w.X, 0f);
+        var top = MathF.Min(w.Y, 0f);
+        return new Rectangle(left, top, MathF.Max(w.X + w.Width, window.X) - left, MathF.Max(w.Y + w.Height, window.Y) - top);
+    }
 
     /// <summary>A rounded rectangle with smooth corners.</summary>
     public void RoundedRect(UiRect r, float radius, EngineColor c)

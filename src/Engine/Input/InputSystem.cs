@@ -72,6 +72,23 @@ public sealed class InputSystem
         return false;
     }
 
+    /// <summary>
+    /// Whether pointer <paramref name="id"/> is pressed, counting events that take effect next frame: false once it
+    /// is lifted, released (<see cref="ReleaseAll"/>) or when its press was dropped (<see cref="Enabled"/> false).
+    /// </summary>
+    public bool IsPointerDown(int id)
+    {
+        for (var i = _queue.Count - 1; i >= 0; i--)
+        {
+            if (_queue[i].Id == id && _queue[i].Kind != PointerEvent.Move)
+            {
+                return _queue[i].Kind == PointerEvent.Down;
+            }
+        }
+
+        return _byId.ContainsKey(id);
+    }
+
     /// <summary>Releases every finger (focus loss).</summary>
     public void ReleaseAll()
     {

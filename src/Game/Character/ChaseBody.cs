@@ -39,18 +39,31 @@ public sealed class ChaseBody : Behaviour
     // the first move, even once play resumes under them. A new press does.
     private long _pressesBeforePlay;
 
+    // The pause is the carrier's break: only the presses up to the break are old ones.
+    private bool _pausedByBreak;
+
     public static event Action<bool>? MoveStarted;
 
     /// <summary>1 − e^(−d·t) for d ≥ 0, else 1.</summary>
     public static float DampenFactor(float dampening, float deltaTime) =>
         dampening < 0f ? 1f : 1f - MathF.Exp(-dampening * deltaTime);
 
-    /// <summary>While play is paused, every press made so far is one made before the next screen opened.</summary>
+    /// <summary>
+    /// While play is paused, every press made so far is one made before the next screen opened. While the carrier lies
+    /// broken nothing is open to press on: a press made then is the player's next one and steers once it is back.
+    /// </summary>
     protected override void Update()
     {
-        if (GameManager.Instance != null && GameManager.Instance.GameState != GameState.Play)
+        if (GameManager.Instance == null || GameManager.Instance.GameState == GameState.Play)
+        {
+            _pausedByBreak = false;
+            return;
+        }
+
+        if (!_pausedByBreak)
         {
             _pressesBeforePlay = Scene.Input.PressCount;
+            _pausedByBreak = dead;
         }
     }
 

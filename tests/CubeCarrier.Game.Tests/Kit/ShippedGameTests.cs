@@ -1,3 +1,4 @@
+using CubeCarrier.Engine;
 using Morvane.InGameConsole;
 using Morvane.Sdk;
 
@@ -42,6 +43,38 @@ public class ShippedGameTests
 
         Assert.True(merged.Contains("\"Key\": " + json, StringComparison.Ordinal), because + ": " + merged);
         Assert.Contains("\"Kept\": 1", merged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAbsentOverrideTakesTheKeyOut()
+    {
+        var merged = ServedRemoteValues.Merge("""{"Kept": 1, "Key": false}""", new Dictionary<string, object> { ["Key"] = ServedRemoteValues.Absent });
+
+        Assert.DoesNotContain("Key", merged, StringComparison.Ordinal);
+        Assert.Contains("\"Kept\": 1", merged, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AServedFileIsSharedByTheSameValuesAndADamagedOneIsWrittenAgain()
+    {
+        // A key of its own, so that no other run serves this file while it is damaged here.
+        var values = new Dictionary<string, object> { ["TestOnly_" + Guid.NewGuid().ToString("N")] = 1 };
+        var content = AppInfo.FindContentFolder();
+        var path = ServedRemoteValues.File(content, values);
+        var expected = File.ReadAllText(path);
+        try
+        {
+            Assert.Equal(path, ServedRemoteValues.File(content, new Dictionary<string, object>(values)));
+            File.WriteAllText(path, expected[..(expected.Length / 2)]); // cut short, or planted by someone else
+
+            Assert.Equal(path, ServedRemoteValues.File(content, values));
+            Assert.Equal(expected, File.ReadAllText(path));
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*.part"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

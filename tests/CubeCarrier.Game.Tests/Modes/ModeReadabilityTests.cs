@@ -11,7 +11,9 @@ public class ModeReadabilityTests
     private const string RushMenu = "Canvas/CubeRushProgressMenu/Panel/";
     private const string Bar = "Canvas/GameScreen/RaceBar/";
 
-    private static string TextAt(ModeRig rig, string path) => rig.Game.Scene.Find(path)!.GetComponent<Text>()!.Value;
+    private static string TextAt(ModeRig rig, string path) => TextAt(rig.Game.Scene, path);
+
+    private static string TextAt(Scene scene, string path) => scene.Find(path)!.GetComponent<Text>()!.Value;
 
     [Fact]
     public void TheRaceOfferShowsTheRemoteRewardsAndTheRivalsAndTheBarShowsTheLevelsDone()
@@ -72,6 +74,78 @@ public class ModeReadabilityTests
         Assert.Equal("You: 3/40 cubes", TextAt(rig, RushMenu + "Progress"));
         Assert.Equal("You", TextAt(rig, RushMenu + "Rows/Player/Name"));
         Assert.Equal(["900", "450", "0"], [.. Enumerable.Range(1, 3).Select(p => TextAt(rig, RushMenu + $"Rewards/Place{p}/Amount"))]);
+    }
+
+    /// <param name="rivals">Levels done by each rival and then the player; empty: the race as it starts.</param>
+    [Theory]
+    [InlineData(new float[0])]
+    [InlineData(new[] { 3f, 3f, 3f, 3f, 3f })] // all level
+    [InlineData(new[] { 25f, 25f, 24.8f, 25f, 25f })] // crowded at the finish
+    [InlineData(new[] { 0f, 5f, 10f, 15f, 20f })] // far enough apart: each exactly at its place
+    public void EveryHandleOfTheRaceBarShowsItsNumberAndTheirOrderIsTheRaces(float[] levels)
+    {
+        using var rig = new ModeRig(new Dictionary<string, object> { ["RM_EnableRaceMode"] = true, ["CR_EnableCubeRush"] = false }, levelIndex: 3);
+        rig.Tap(ModeRig.RaceStart);
+        rig.Host.StepSeconds(1f);
+        var racers = rig.Race.Racers.Append(rig.Race.Player).ToArray();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            racers[i].Slider.Value = levels[i];
+        }
+
+        rig.Host.Step();
+        Assert.True(rig.Race.IsRaceBarShown);
+        var circles = racers.Select(r => r.Slider.HandleRect!.Transform.Find("Ring")!.GameObject.GetComponent<RectTransform>()!.ScreenRect).ToArray();
+        var track = rig.Game.Scene.Find(Bar + "Board/Track")!.GetComponent<RectTransform>()!.ScreenRect;
+        for (var a = 0; a < racers.Length; a++)
+        {
+            Assert.InRange(circles[a].Center.X, track.X - 0.5f, track.XMax + 0.5f);
+            for (var b = 0; b < racers.Length; b++)
+            {
+                // The middle half of a handle, where its number is, lies outside every handle drawn over it.
+                if (racers[b].Transform.SiblingIndex > racers[a].Transform.SiblingIndex)
+                {
+                    var apart = MathF.Abs(circles[a].Center.X - circles[b].Center.X);
+                    Assert.True(apart >= (circles[b].Width / 2f) + (circles[a].Width / 4f) - 0.01f,
+                        $"{racers[a].GameObject.Name} under {racers[b].GameObject.Name}: {apart:0.0} apart");
+                }
+
+                if (racers[a].Value < racers[b].Value)
+                {
+                    Assert.True(circles[a].Center.X < circles[b].Center.X, "the order along the track is the race's");
+                }
+            }
+        }
+
+        if (levels.Length > 0 && levels[0] == 0f && levels[^1] == 20f)
+        {
+            Assert.All(racers, r => Assert.Equal(r.Slider.NormalizedValue * track.Width, circles[Array.IndexOf(racers, r)].Center.X - track.X, 0.5f));
+        }
+    }
+
+    [Theory]
+    [InlineData("rush-started")]
+    [InlineData("rush")] // the offer by name, then its Start and the standings as the player opens them
+    public void ARushStartedFromItsScreenByNameShowsEveryRivalOnARowOfItsOwn(string name)
+    {
+        using var rig = new GameRig(); // a fresh game on the first level: the level flow has not set the rush up
+        rig.WaitForOverlay();
+        OpenableScreens.Open(rig.Scene, name);
+        rig.Host.StepSeconds(name == "rush" ? 1f : 4f);
+        if (name == "rush")
+        {
+            rig.Host.TapWidget(RushCard + "StartButton");
+            rig.Host.StepSeconds(1f);
+            CubeRushModeManager.Instance!.OpenProgressMenu();
+            rig.Host.StepSeconds(2f);
+        }
+
+        var rows = new[] { "Player", "Rival1", "Rival2", "Rival3" }.Select(r => rig.Scene.Find(RushMenu + "Rows/" + r)!).ToArray();
+        Assert.All(rows, r => Assert.Equal(1f, r.Transform.LocalScale.X, 0.01f));
+        Assert.Equal(4, rows.Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y).Distinct().Count());
+        var names = new[] { "Rival1", "Rival2", "Rival3" }.Select(r => TextAt(rig.Scene, RushMenu + "Rows/" + r + "/Name")).ToArray();
+        Assert.Equal(3, names.Distinct().Count());
+        Assert.DoesNotContain("Rival", names); // drawn from the rivals' names, as the offer's start gives them
     }
 
     [Theory]

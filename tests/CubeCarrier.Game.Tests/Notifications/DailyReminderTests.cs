@@ -77,13 +77,14 @@ public class DailyReminderTests : IDisposable
     }
 
     /// <param name="answerDialogs">False where the test answers the privacy and notification dialogs itself.</param>
-    private GameRig Game(ManualClock clock, Action<KeyValueStore>? seed = null, bool? dailyRewards = null, bool answerDialogs = true)
+    /// <param name="dailyRewards">The served daily rewards switch (a bool or <see cref="ServedRemoteValues.Absent"/>); null: as shipped.</param>
+    private GameRig Game(ManualClock clock, Action<KeyValueStore>? seed = null, object? dailyRewards = null, bool answerDialogs = true)
     {
         Directory.CreateDirectory(_folder);
         var game = new GameOptions { Clock = clock };
-        if (dailyRewards is { } on)
+        if (dailyRewards != null)
         {
-            game.Remote[GameRemoteKeys.EnableDailyRewards] = on;
+            game.Remote[GameRemoteKeys.EnableDailyRewards] = dailyRewards;
         }
 
         return new GameRig(seedStore: seed, dataFolder: _folder, game: game, answerDialogs: answerDialogs);
@@ -221,6 +222,16 @@ public class DailyReminderTests : IDisposable
         using var rig = Game(clock, dailyRewards: false);
         rig.WaitForOverlay();
         Assert.Empty(Pending);
+    }
+
+    [Fact]
+    public void WithoutARemoteSwitchTheCalendarIsOnButNoReminderIsScheduled()
+    {
+        var clock = LocalClock(2026, 12, 23, 10, 0, Plus3);
+        using var rig = Game(clock, dailyRewards: ServedRemoteValues.Absent);
+        rig.WaitForOverlay();
+        Assert.True(ModeGates.DailyRewardsOn); // the calendar and its popup are on without the switch
+        Assert.Empty(Pending); // the reminder's own default is off
     }
 
     [Fact]

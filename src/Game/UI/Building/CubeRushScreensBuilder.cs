@@ -109,7 +109,7 @@ internal static class CubeRushScreensBuilder
         for (var place = 0; place < amounts.Length; place++)
         {
             var cell = UiKit.Node(strip, "Place" + (place + 1), UiKit.Centre, new Vector2((place - 1) * 136f, 0f), new Vector2(130f, 40f));
-            UiKit.Icon(cell, "Trophy", "trophy", new Vector2(-46f, 0f), 32f, ModeScreenParts.PlaceColors[place]);
+            UiKit.Icon(cell, "Trophy", ModeScreenParts.PlaceTrophy, new Vector2(-46f, 0f), 32f, ModeScreenParts.PlaceColors[place]);
             UiKit.Icon(cell, "Coin", "coin", new Vector2(-16f, 0f), 22f);
             var amount = UiKit.Label(cell, "Amount", "0", 22f, UiKit.GoldShadow, alignment: TextAnchor.MiddleLeft);
             amount.WordWrap = false;

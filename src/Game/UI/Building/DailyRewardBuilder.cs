@@ -236,7 +236,7 @@ internal static class DailyRewardBuilder
         UiKit.Icon(rt, "Icon", sprite, new Vector2(0f, 8f), sprite == "coin" ? 58f : 44f);
         if (sprite != "coin")
         {
-            UiKit.Icon(rt, "Star", "star", new Vector2(25f, 30f), 26f, UiKit.Gold);
+            UiKit.Icon(rt, "Star", "star", new Vector2(25f, 30f), 26f); // gold of its own
         }
 
         var shortText = UiKit.Label(rt, "Quantity", "0", 26f, UiKit.Ink);

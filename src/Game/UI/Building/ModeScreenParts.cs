@@ -13,6 +13,9 @@ internal static class ModeScreenParts
     /// <summary>The tints of places 1, 2 and 3, and of every lower place.</summary>
     public static readonly Color[] PlaceColors = [UiKit.Gold, Silver, Bronze, Rival];
 
+    /// <summary>A trophy without colours of its own: tinted with its place's colour, it is gold, silver or bronze.</summary>
+    public const string PlaceTrophy = "trophy-plain";
+
     /// <summary>A modal pop-up: a dim over the screen and a white card; it opens and closes with the named states.</summary>
     public static ModePopup Popup(RectTransform canvas, string name, Vector2 cardSize, string open, string close, out RectTransform card)
     {
@@ -62,7 +65,7 @@ internal static class ModeScreenParts
             var place = order[slot];
             var x = (slot - 1) * 124f;
             var side = place == 0 ? firstSide : otherSide;
-            UiKit.Icon(podium, "Trophy" + (place + 1), "trophy", new Vector2(x, 20f + (side - otherSide) / 2f), side, PlaceColors[place]);
+            UiKit.Icon(podium, "Trophy" + (place + 1), PlaceTrophy, new Vector2(x, 20f + (side - otherSide) / 2f), side, PlaceColors[place]);
             var pay = UiKit.Node(podium, "Reward" + (place + 1), UiKit.Centre, new Vector2(x, 20f - otherSide / 2f - 18f), new Vector2(116f, 30f));
             UiKit.Icon(pay, "Coin", "coin", new Vector2(-32f, 0f), 24f);
             var amount = UiKit.Label(pay, "Amount", "0", 22f, UiKit.GoldShadow, alignment: TextAnchor.MiddleLeft);
@@ -128,7 +131,7 @@ internal static class ModeScreenParts
         var trophies = new GameObject[PlacementTexts.PodiumPlaces];
         for (var i = 0; i < trophies.Length; i++)
         {
-            var trophy = UiKit.Icon(w, "Trophy" + (i + 1), "trophy", Vector2.Zero, 150f, PlaceColors[i]);
+            var trophy = UiKit.Icon(w, "Trophy" + (i + 1), PlaceTrophy, Vector2.Zero, 150f, PlaceColors[i]);
             trophy.RectTransform.Place(UiKit.Top, UiKit.Centre, new Vector2(0f, -170f), new Vector2(150f, 150f));
             trophies[i] = trophy.GameObject;
         }

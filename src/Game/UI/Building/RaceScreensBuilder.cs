@@ -9,6 +9,7 @@ internal static class RaceScreensBuilder
     private const float HandleSide = 24f;
     private const float PlayerSide = 32f;
     private const float TrackY = 9f;
+    private const float TrackLength = 184f;
 
     /// <summary>Four rivals, each a little different; all slow down towards the finish, none can reach it.</summary>
     private static readonly (int[] Min, int[] Max)[] s_rivals =
@@ -64,10 +65,13 @@ internal static class RaceScreensBuilder
         var button = board.GameObject.AddComponent<Button>();
         button.TargetGraphic = pill;
         button.Transition = SelectionTransition.Scale;
-        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, TrackY), 30f, UiKit.Gold);
+        UiKit.Icon(board, "Flag", "trophy", new Vector2(100f, TrackY), 30f);
         var track = UiKit.Box(board, "Track", UiKit.Track.WithAlpha(0.5f), 4f);
-        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(184f, 8f));
-        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(184f + HandleSide, PlayerSide + 8f));
+        track.RectTransform.Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(TrackLength, 8f));
+        var lane = board.CreateChild("Racers").Place(UiKit.Centre, UiKit.Centre, new Vector2(-14f, TrackY), new Vector2(TrackLength + HandleSide, PlayerSide + 8f));
+        var spread = lane.GameObject.AddComponent<RaceHandleSpread>();
+        spread.Manager = manager;
+        spread.TrackLength = TrackLength;
 
         var template = Bar(lane, "RacerTemplate", HandleSide, UiKit.White, out _);
         template.GameObject.SetActive(false);

@@ -61,7 +61,7 @@ internal static class SettingsScreenBuilder
         var stars = UiKit.Node(panel, "Stars", UiKit.Centre, new Vector2(0f, 40f), new Vector2(360f, 64f));
         for (var i = 0; i < 5; i++)
         {
-            UiKit.Icon(stars, "Star" + i, "star", new Vector2(-144f + i * 72f, 0f), 60f, UiKit.Gold);
+            UiKit.Icon(stars, "Star" + i, "star", new Vector2(-144f + i * 72f, 0f), 60f); // gold of its own
         }
 
         UiKit.Label(panel, "Message", "Tell us in the store!", 26f, UiKit.InkSoft, false)

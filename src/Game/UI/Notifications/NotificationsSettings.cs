@@ -8,7 +8,8 @@ namespace CubeCarrier.Game;
 /// <summary>
 /// The daily reminder: once the notification module is ready, the pending reminder is replaced by the stored
 /// day's text for 21:00 on the next local day. Only the five days with a text can be scheduled; any other day is
-/// logged and nothing is scheduled.
+/// logged and nothing is scheduled. The reminder has its own read of the daily rewards switch, off when the
+/// served values leave it out (the calendar itself defaults to on: <see cref="ModeGates"/>).
 /// </summary>
 public static class NotificationsSettings
 {

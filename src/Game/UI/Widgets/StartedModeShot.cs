@@ -1,5 +1,4 @@
 using CubeCarrier.Engine;
-using Morvane.Sdk;
 
 namespace CubeCarrier.Game;
 
@@ -57,13 +56,7 @@ public sealed class StartedModeShot : Behaviour
     {
         if (_rush)
         {
-            // With the rush switched off the level flow never set it up: its rows have no places to move to yet.
-            if (!MorvaneSDK.RC_GetBool("CR_EnableCubeRush", DefaultGameConfig.CR_EnableCubeRush))
-            {
-                CubeRushModeManager.Instance?.Initialize();
-            }
-
-            CubeRushModeManager.Instance?.OpenOffer();
+            OpenableScreens.OfferCubeRush();
         }
         else
         {
