@@ -81,6 +81,12 @@ internal static class FrameCostBenchmark
         double playAllocated = 0;
         var playFrames = 0;
 
+        // Every thread's allocations in play (Jitter2's workers, timers, the SDK's tasks) are counted over each
+        // stretch of play frames: a precise count of all threads stops the runtime, so it is taken only where a
+        // stretch begins and ends, and what this thread spent on the bench's own work in between is taken off.
+        var inStretch = false;
+        long stretchStart = 0, stretchOwn = 0;
+
         // One frame so the shadow has a captured state to start from.
         bot.Update();
         host.Step();
@@ -88,18 +94,24 @@ internal static class FrameCostBenchmark
         {
             current = i;
             var steady = i >= startFrames;
+            if (steady && !inStretch && i - restartedAt > restartFrames)
+            {
+                inStretch = true;
+                stretchStart = GC.GetTotalAllocatedBytes(precise: true);
+                stretchOwn = 0;
+            }
+
             if (!shadow.IsCurrent)
             {
                 // The level's body set changed (cubes returned to the pool or placed): a new copy, from now on.
+                var copyBefore = GC.GetAllocatedBytesForCurrentThread();
                 shadow.Dispose();
                 shadow = new ShadowWorld(session.Scene);
                 bot.Update();
+                stretchOwn += GC.GetAllocatedBytesForCurrentThread() - copyBefore;
                 host.Step();
             }
 
-            // Every thread's allocations count (Jitter2's workers, timers, the SDK's tasks): the whole iteration on
-            // all threads, less what this thread spent on the bare world and the bot outside the frame.
-            var allBefore = GC.GetTotalAllocatedBytes(precise: true);
             var bareBefore = GC.GetAllocatedBytesForCurrentThread();
             var bareMs = shadow.Step(dt);
             var bareBytes = GC.GetAllocatedBytesForCurrentThread() - bareBefore;
@@ -113,7 +125,9 @@ internal static class FrameCostBenchmark
             botAllocated += botOnly;
             probe.Reset();
             var cpuBefore = ThreadCpuClock.Milliseconds();
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var t2 = Stopwatch.GetTimestamp();
             var cpuMs = ThreadCpuClock.Milliseconds() - cpuBefore;
 
@@ -127,7 +141,17 @@ internal static class FrameCostBenchmark
             awake += awakeNow;
             dump?.Record(i, t1, t2, frame[^1], capture, awakeNow);
             bareAwake += shadow.ActiveBodies;
-            var bytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore - bareBytes - botOnly;
+            if (inStretch)
+            {
+                stretchOwn += bareBytes + botOnly;
+                if (i - restartedAt <= restartFrames)
+                {
+                    // A death, restart or new level in this frame: the stretch ends, this thread's part of the frame left out.
+                    playAllocated += GC.GetTotalAllocatedBytes(precise: true) - stretchStart - stretchOwn - bytes;
+                    inStretch = false;
+                }
+            }
+
             if (!steady)
             {
                 startAllocated += bytes;
@@ -139,12 +163,16 @@ internal static class FrameCostBenchmark
             allocated += bytes;
             if (i - restartedAt > restartFrames)
             {
-                playAllocated += bytes;
                 playFrames++;
             }
 
             maxAllocated = Math.Max(maxAllocated, bytes);
             allocating += bytes > 0 ? 1 : 0;
+        }
+
+        if (inStretch)
+        {
+            playAllocated += GC.GetTotalAllocatedBytes(precise: true) - stretchStart - stretchOwn;
         }
 
         Character.OnCharacterDie -= Restarted;

@@ -8,23 +8,27 @@ namespace CubeCarrier.Desktop.Hosting;
 /// (where a software renderer does most of its work), with the bytes allocated on all threads. The first frames
 /// (fonts, sprites) and the last (it writes the screenshot) are left out of the timings; the allocations are those
 /// after the first 3 s (the loading overlay, released after about 2 s, then the level's first second), the last
-/// frame left out.
+/// frame left out: counted on all threads from the start of frame <see cref="StartFrames"/> to the start of the
+/// last (a precise count of all threads stops the runtime, so it is taken only there, not around every frame).
 /// </summary>
 internal sealed class FrameStatistics(int frames)
 {
     private readonly double[] _total = new double[frames];
     private readonly double[] _update = new double[frames];
     private readonly double[] _draw = new double[frames];
-    private readonly long[] _allocated = new long[frames];
     private int _count;
     private long _frameStart;
     private long _mark;
-    private long _allocatedAtStart;
+    private readonly long[] _allThreads = new long[2];
 
     public void BeginFrame()
     {
+        if (_count == StartFrames || _count == _total.Length - 1)
+        {
+            _allThreads[_count == StartFrames ? 0 : 1] = GC.GetTotalAllocatedBytes(precise: true);
+        }
+
         _frameStart = _mark = Stopwatch.GetTimestamp();
-        _allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true);
     }
 
     public void EndUpdate() => _update[_count] = Lap();
@@ -34,8 +38,6 @@ internal sealed class FrameStatistics(int frames)
     public void EndFrame()
     {
         _total[_count] = Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds;
-        _allocated[_count] = GC.GetTotalAllocatedBytes(precise: true) - _allocatedAtStart;
-
         _count++;
     }
 
@@ -63,7 +65,7 @@ internal sealed class FrameStatistics(int frames)
     private double AllocatedAfterStart()
     {
         var n = _count - 1 - StartFrames;
-        return n > 0 ? Mean(_allocated, StartFrames, n) : double.NaN;
+        return n > 0 && _count == _total.Length ? (_allThreads[1] - _allThreads[0]) / (double)n : double.NaN;
     }
 
     private double Lap()
