@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace CubeCarrier.Engine;
 
@@ -132,14 +133,15 @@ internal sealed class TriggerTracker(World world, LayerCollisionMatrix layers, C
         var native = body.Native;
         var position = native.Position;
         var orientation = native.Orientation;
-        shape.CalculateBoundingBox(orientation, position, out var box);
         _candidates.Clear();
-        world.DynamicTree.Query(_candidates, box);
+        world.DynamicTree.Query(_candidates, BoundsOf(shape, orientation, position));
         var layer = trigger.GameObject.Layer;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not RigidBodyShape candidate || ReferenceEquals(candidate, shape) ||
-                candidate.RigidBody?.Tag is not PhysicsBody otherBody || ReferenceEquals(otherBody, body) ||
+            // Plain casts rather than patterns: every variable is assigned whatever the tests below come to.
+            var candidate = _candidates[i] as RigidBodyShape;
+            var otherBody = candidate?.RigidBody?.Tag as PhysicsBody;
+            if (candidate == null || otherBody == null || ReferenceEquals(candidate, shape) || ReferenceEquals(otherBody, body) ||
                 (body.IsStatic && otherBody.IsStatic))
             {
                 continue;
@@ -157,5 +159,12 @@ internal sealed class TriggerTracker(World world, LayerCollisionMatrix layers, C
                 found.Add(other);
             }
         }
+    }
+
+    private static JBoundingBox BoundsOf(RigidBodyShape shape, JQuaternion orientation, JVector position)
+    {
+        var box = default(JBoundingBox);
+        shape.CalculateBoundingBox(orientation, position, out box);
+        return box;
     }
 }

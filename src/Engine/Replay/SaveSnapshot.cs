@@ -123,14 +123,17 @@ public static class SaveSnapshot
 
     /// <summary>
     /// One digest per save ("save:NAME" = SHA-256 in hex), in path order. The player's settings file is left out: a
-    /// run does not write it, and a recording keeps it without its secrets.
+    /// run does not write it, and a recording keeps it without its secrets. So are the previous generations kept
+    /// beside the saves (NAME.bak): a store written on a background thread merges saves that come faster than it
+    /// writes, so which generation its last write replaced depends on the threads' timing, not on the play. The
+    /// saves themselves hold the play; a replay still starts from every generation.
     /// </summary>
     public static List<KeyValuePair<string, string>> Digests(string dataFolder)
     {
         var digests = new List<KeyValuePair<string, string>>();
         foreach (var save in Capture(dataFolder, long.MaxValue))
         {
-            if (save.Path == UserSettingsFile)
+            if (save.Path == UserSettingsFile || save.Path.EndsWith(AtomicFile.PreviousPath(""), StringComparison.Ordinal))
             {
                 continue;
             }

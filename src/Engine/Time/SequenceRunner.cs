@@ -140,19 +140,7 @@ public sealed class SequenceRunner
             }
             else if (h.WaitCondition != null)
             {
-                bool holds;
-                try
-                {
-                    holds = h.WaitCondition() == h.WaitConditionValue;
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, DescribeOwner(h));
-                    StopHandle(h);
-                    continue;
-                }
-
-                if (!holds)
+                if (!ConditionHolds(h))
                 {
                     continue;
                 }
@@ -174,6 +162,24 @@ public sealed class SequenceRunner
         }
 
         _pass.Clear();
+    }
+
+    /// <summary>
+    /// Whether the condition the sequence waits on has its awaited value. A condition that throws is logged and its
+    /// sequence stopped: false.
+    /// </summary>
+    private bool ConditionHolds(SequenceHandle h)
+    {
+        try
+        {
+            return h.WaitCondition!() == h.WaitConditionValue;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, DescribeOwner(h));
+            StopHandle(h);
+            return false;
+        }
     }
 
     private void Advance(SequenceHandle h)

@@ -135,6 +135,29 @@ public class ReplayRecorderTests : IDisposable
         Assert.Equal(["Morvane/catalog.dat", "prefs.json"], SaveSnapshot.Capture(data).Select(s => s.Path));
     }
 
+    /// <summary>
+    /// Two runs that end with the same saves end the same, whichever earlier generation each store kept beside its
+    /// file (a store written on a background thread keeps the one its last write replaced, which is timing).
+    /// </summary>
+    [Fact]
+    public void TheEndOfARunComparesTheSavesNotThePreviousGenerationsBesideThem()
+    {
+        string Run(string name, string previous)
+        {
+            var data = Path.Combine(_folder, name);
+            Directory.CreateDirectory(Path.Combine(data, "Morvane"));
+            File.WriteAllText(Path.Combine(data, "playerData.bin"), "coins 40");
+            File.WriteAllText(Path.Combine(data, "playerData.bin.bak"), previous);
+            File.WriteAllText(Path.Combine(data, "Morvane/catalog.dat"), "race");
+            return string.Join(";", SaveSnapshot.Digests(data).Select(d => d.Key + "=" + d.Value));
+        }
+
+        var recorded = Run("recorded", "coins 30");
+        Assert.Equal(recorded, Run("replayed", "coins 20"));
+        Assert.Equal(["save:Morvane/catalog.dat", "save:playerData.bin"], SaveSnapshot.Digests(Path.Combine(_folder, "recorded")).Select(d => d.Key));
+        Assert.Equal(3, SaveSnapshot.Capture(Path.Combine(_folder, "recorded")).Count); // a replay still starts from every generation
+    }
+
     [Fact]
     public void TheLastFiveRunsAreKept()
     {

@@ -65,6 +65,36 @@ public class MagnetCollectionTests
         Assert.True(Vector3.Distance(resting, cube.rb.Position) < 0.001f, "a frozen cube stays where it settled");
     }
 
+    /// <summary>
+    /// The zone pulls on every third frame only, and not at all while switched off: over twelve frames a collected
+    /// cube outside the inner radius gets four pushes of the magnet's force (mass-dependent, one physics step each).
+    /// Gravity and damping are off for this cube, held high above the field, so its flat speed is the pushes alone.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 0)]
+    public void TheZonePullsOnEveryThirdFrameOnlyAndNotWhileSwitchedOff(bool enabled, int pushes)
+    {
+        var (rig, cube) = CollectOne();
+        using var _ = rig;
+        var magnet = rig.Magnet;
+        magnet.enable = enabled;
+        var body = cube.rb;
+        body.IsKinematic = false;
+        body.UseGravity = false;
+        body.LinearDamping = 0f;
+        var (flat, rise) = (magnet.innerRadius + 4f, 8f);
+        body.Position = magnet.startPosition + new Vector3(flat, rise, 0f);
+        body.Velocity = Vector3.Zero;
+
+        rig.Host.StepFrames(12);
+
+        var towardCentre = flat / MathF.Sqrt(flat * flat + rise * rise); // the flat share of the direction to the centre
+        var expected = pushes * magnet.magnetForce / body.Mass * rig.Scene.Time.FixedDeltaTime * towardCentre;
+        Assert.Equal(expected, -body.Velocity.X, expected * 0.05f + 1e-4f);
+        Assert.Equal(0f, body.Velocity.Z, 1e-4f);
+    }
+
     [Fact]
     public void CountingACollectedCubeOutsideACubeRushAllocatesNothing()
     {

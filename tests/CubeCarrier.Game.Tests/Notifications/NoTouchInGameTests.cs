@@ -89,6 +89,43 @@ public class NoTouchInGameTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Quit during the countdown: the next launch does not take it up where it was (no ad at the start), it waits
+    /// its five untouched seconds again, then counts down again before the ad.
+    /// </summary>
+    [Fact]
+    public void AfterAQuitDuringTheCountdownTheNextLaunchWaitsAndCountsDownAgain()
+    {
+        var (rig, _) = Play(enabled: true);
+        try
+        {
+            var controller = rig.Scene.FindObjectOfType<NoTouchInterstitialController>()!;
+            rig.StepUntil(() => controller.State == NoTouchInterstitialController.FlowState.Countdown, 15f, "the countdown");
+            rig.Host.StepSeconds(2f); // most of its 3.35 s
+
+            rig = rig.Relaunch(TimeSpan.FromMinutes(1));
+            var screen = HeadlessOverlayScreen.Attach(rig.Host);
+            rig.WaitForOverlay();
+            if (screen.Find<AlertDialogOverlay>() != null)
+            {
+                screen.Press(AlertDialogOverlay.IdOf(1)); // notifications, asked again: not now
+                rig.Host.Step();
+            }
+
+            controller = rig.Scene.FindObjectOfType<NoTouchInterstitialController>()!;
+            rig.StepUntil(() => controller.State == NoTouchInterstitialController.FlowState.Countdown, 15f, "the countdown of the new launch");
+            Assert.True(rig.Scene.Time.TimeSinceStart >= 5.0, $"the countdown came back {rig.Scene.Time.TimeSinceStart:0.00} s into the launch, before five untouched seconds");
+            Assert.Null(screen.Find<FullScreenAdOverlay>());
+            var since = rig.Scene.Time.TimeSinceStart;
+            rig.StepUntil(() => screen.Find<FullScreenAdOverlay>() != null, 5f, "the interstitial");
+            Assert.InRange(rig.Scene.Time.TimeSinceStart - since, 3.3, 3.45);
+        }
+        finally
+        {
+            rig.Dispose();
+        }
+    }
+
     [Fact]
     public void SwitchedOffByDefaultNothingComes()
     {

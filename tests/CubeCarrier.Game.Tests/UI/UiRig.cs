@@ -40,7 +40,7 @@ internal sealed class UiRig : IDisposable
 
     private readonly float? _bannerPixels;
 
-    public GameRig Game { get; }
+    public GameRig Game { get; private set; }
 
     public HeadlessHost Host => Game.Host;
 
@@ -127,6 +127,19 @@ internal sealed class UiRig : IDisposable
     /// (Re)binds the stand-ins over whatever the mediation module has bound by now (it rebinds its operations
     /// when its vendor starts), so a press meets them.
     /// </summary>
+    /// <summary>
+    /// Quits as the window quits, lets <paramref name="away"/> of local time pass and starts the game again on the
+    /// same saves (the recorded events go on), waited until the menu is up.
+    /// </summary>
+    public void Relaunch(TimeSpan away)
+    {
+        Game = Game.Relaunch(away);
+        MorvaneSDK.AddListener(MorvaneEvent.InternalAnalytic.EVENT_OCCURED, OnAnalyticsEvent);
+        BindAds();
+        Game.WaitForOverlay();
+        Game.StepUntil(() => IsMenuUp, 3f, "the menu to come up");
+    }
+
     private void BindAds()
     {
         if (_bannerPixels is { } banner)

@@ -20,6 +20,8 @@ public class TimerTests : SdkTest
     [InlineData("t=0 create 10; t=4 pause; t=9 resume", "15")]
     [InlineData("t=0 create 10; t=4 pause; t=6 focus-; t=8 focus+; t=9 resume", "15")]
     [InlineData("t=0 create 10; t=2 pause; t=3 pause; t=5 resume; t=6 resume", "13")]
+    [InlineData("t=5 create 10; t=8 pause; t=12 resume", "19")] // started after the start of the game: 3 s before the pause, 7 after
+    [InlineData("t=2 new; t=6 arm 10; t=7 pause; t=20 resume; t=21 pause; t=23 resume", "31")]
     [InlineData("t=0 create 4; t=1 focus-; t=2 focus+; t=3 focus-; t=4 focus+", "6")]
     public void TimersCountFocusedTimeOnly(string script, string completions)
     {

@@ -1,4 +1,5 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Testing;
 
 namespace Morvane.Sdk.Tests.Modules;
 
@@ -121,6 +122,19 @@ public class LocalNotificationServiceTests : SdkTest
         _host.Step();
         Assert.False(third.Toast.IsVisible);
         Assert.Equal([1], third.Pending.Select(n => n.Id));
+    }
+
+    [Fact]
+    public void ANotificationDueWhileTheGameWasClosedReachesTheDesktopOnceNotOnceAFrame()
+    {
+        var folder = NewFolder();
+        Launch(folder: folder, osWorks: true).Send(At(4, Start.AddHours(1)));
+        Shutdown(_host);
+
+        Launch(folder: folder, osWorks: true, after: TimeSpan.FromHours(2));
+        _host.Step();
+        Once.StaysAfterTheNextFrames(() => _shown.ToArray(), () => _host.Step(), ["Title 4|Body 4"],
+            "desktop notifications after the start");
     }
 
     [Fact]
