@@ -6,7 +6,7 @@ namespace CubeCarrier.Bench;
 
 /// <summary>What the desktop runs measured; a null part was not measured (see <see cref="DesktopResult.Skipped"/>).</summary>
 internal sealed record DesktopResult(string? Skipped, string? Host, Stats FirstFrame, double ColdFirstFrame, int Runs, double? WindowMedianMs, string? WindowSummary,
-    double? MenuCores, bool DisplayLeftClean);
+    double? MenuCores, bool DisplayLeftClean, double? WindowAllocatedPerFrame = null);
 
 /// <summary>
 /// The desktop host in child processes on one display (a private Xvfb unless DISPLAY is set):
@@ -62,14 +62,20 @@ internal static partial class DesktopBenchmark
                 times.Add((File.GetLastWriteTimeUtc(shot) - started).TotalSeconds);
             }
 
-            var (median, summary) = Window(dll, display.Name, folder, level);
+            var (median, allocated, summary) = Window(dll, display.Name, folder, level);
             var menu = MenuCores(dll, display.Name, folder);
-            return new DesktopResult(null, dll, Stats.Of(times), times[0], times.Count, median, summary, menu, true);
+            return new DesktopResult(null, dll, Stats.Of(times), times[0], times.Count, median, summary, menu, true, allocated);
         }
     }
 
-    /// <summary>The level played by the demo in the window for 900 frames (uncapped, fixed step): the host's own summary.</summary>
-    private static (double?, string?) Window(string dll, string display, string folder, int level)
+    /// <summary>Frames of the window run: the whole of the large level (its 40 s time limit).</summary>
+    public const int WindowFrames = 2400;
+
+    /// <summary>
+    /// The level played by the demo in the window for <see cref="WindowFrames"/> frames (uncapped, fixed step): the
+    /// median frame and the bytes allocated per frame on all threads after the start, from the host's own summary.
+    /// </summary>
+    private static (double?, double?, string?) Window(string dll, string display, string folder, int level)
     {
         var data = Path.Combine(folder, "window-level");
         Directory.CreateDirectory(data);
@@ -77,10 +83,12 @@ internal static partial class DesktopBenchmark
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             "{\"ints\":{\"CurrentLevelIndex\":" + l + ",\"GameLevel\":" + l + ",\"TutorialFinishedFirstTime\":1},\"floats\":{},\"strings\":{}}");
         var output = RunToEnd(dll, display, Path.Combine(folder, "window-level.log"),
-            ["--demo", "--frames", "900", "--screenshot", Path.Combine(folder, "window-level.png"), "--data-dir", data, "--remote-config", RunFolder.QuietRemoteConfig]);
+            ["--demo", "--frames", WindowFrames.ToString(CultureInfo.InvariantCulture), "--screenshot", Path.Combine(folder, "window-level.png"), "--data-dir", data, "--remote-config", RunFolder.QuietRemoteConfig]);
         var line = output.Split('\n').LastOrDefault(s => s.Contains("frames uncapped", StringComparison.Ordinal))?.Trim();
         var m = line == null ? null : MedianPattern().Match(line);
-        return m is { Success: true } ? (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), line) : (null, line);
+        var a = line == null ? null : AllocatedPattern().Match(line);
+        return (m is { Success: true } ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null,
+            a is { Success: true } ? double.Parse(a.Groups[1].Value, CultureInfo.InvariantCulture) : null, line);
     }
 
     /// <summary>The host on its menu, as a player starts it: cores of CPU it takes (all its threads) over 5 s, after 6 s.</summary>
@@ -133,8 +141,14 @@ internal static partial class DesktopBenchmark
 
     private static Process Start(string dll, string display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(dll);
+        // A published build is a native executable; a plain build's CubeCarrier.dll runs through dotnet.
+        var viaDotnet = dll.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var info = new ProcessStartInfo(viaDotnet ? "dotnet" : dll) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (viaDotnet)
+        {
+            info.ArgumentList.Add(dll);
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
@@ -146,11 +160,12 @@ internal static partial class DesktopBenchmark
 
     private static string? FindDesktop()
     {
-        // With the same --artifacts-path the host sits beside the bench: the published build (ReadyToRun) in
-        // <artifacts>/publish/CubeCarrier/release_linux-x64 first, else the plain build in <artifacts>/bin/CubeCarrier/release.
+        // With the same --artifacts-path the host sits beside the bench: the published build (native code, what
+        // players get) in <artifacts>/publish/CubeCarrier/release_linux-x64 first, else the plain build in <artifacts>/bin/CubeCarrier/release.
         var artifacts = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", ".."));
         foreach (var candidate in new[]
                  {
+                     Path.Combine(artifacts, "publish", "CubeCarrier", "release_linux-x64", "CubeCarrier"),
                      Path.Combine(artifacts, "publish", "CubeCarrier", "release_linux-x64", "CubeCarrier.dll"),
                      Path.Combine(artifacts, "bin", "CubeCarrier", "release", "CubeCarrier.dll"),
                      Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Desktop", "bin", "Release", "net10.0", "CubeCarrier.dll"),
@@ -167,4 +182,7 @@ internal static partial class DesktopBenchmark
 
     [GeneratedRegex(@"median ([0-9.]+) ms")]
     private static partial Regex MedianPattern();
+
+    [GeneratedRegex(@"([0-9.]+) bytes allocated per frame on all threads")]
+    private static partial Regex AllocatedPattern();
 }

@@ -81,6 +81,12 @@ internal static class FrameCostBenchmark
         double playAllocated = 0;
         var playFrames = 0;
 
+        // Every thread's allocations in play (Jitter2's workers, timers, the SDK's tasks) are counted over each
+        // stretch of play frames: a precise count of all threads stops the runtime, so it is taken only where a
+        // stretch begins and ends, and what this thread spent on the bench's own work in between is taken off.
+        var inStretch = false;
+        long stretchStart = 0, stretchOwn = 0;
+
         // One frame so the shadow has a captured state to start from.
         bot.Update();
         host.Step();
@@ -88,12 +94,21 @@ internal static class FrameCostBenchmark
         {
             current = i;
             var steady = i >= startFrames;
+            if (steady && !inStretch && i - restartedAt > restartFrames)
+            {
+                inStretch = true;
+                stretchStart = GC.GetTotalAllocatedBytes(precise: true);
+                stretchOwn = 0;
+            }
+
             if (!shadow.IsCurrent)
             {
                 // The level's body set changed (cubes returned to the pool or placed): a new copy, from now on.
+                var copyBefore = GC.GetAllocatedBytesForCurrentThread();
                 shadow.Dispose();
                 shadow = new ShadowWorld(session.Scene);
                 bot.Update();
+                stretchOwn += GC.GetAllocatedBytesForCurrentThread() - copyBefore;
                 host.Step();
             }
 
@@ -106,12 +121,13 @@ internal static class FrameCostBenchmark
             var t0 = Stopwatch.GetTimestamp();
             bot.Update();
             var t1 = Stopwatch.GetTimestamp();
-            botAllocated += GC.GetAllocatedBytesForCurrentThread() - botBefore;
+            var botOnly = GC.GetAllocatedBytesForCurrentThread() - botBefore;
+            botAllocated += botOnly;
             probe.Reset();
             var cpuBefore = ThreadCpuClock.Milliseconds();
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var after = GC.GetAllocatedBytesForCurrentThread();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var t2 = Stopwatch.GetTimestamp();
             var cpuMs = ThreadCpuClock.Milliseconds() - cpuBefore;
 
@@ -125,7 +141,17 @@ internal static class FrameCostBenchmark
             awake += awakeNow;
             dump?.Record(i, t1, t2, frame[^1], capture, awakeNow);
             bareAwake += shadow.ActiveBodies;
-            var bytes = after - before;
+            if (inStretch)
+            {
+                stretchOwn += bareBytes + botOnly;
+                if (i - restartedAt <= restartFrames)
+                {
+                    // A death, restart or new level in this frame: the stretch ends, this thread's part of the frame left out.
+                    playAllocated += GC.GetTotalAllocatedBytes(precise: true) - stretchStart - stretchOwn - bytes;
+                    inStretch = false;
+                }
+            }
+
             if (!steady)
             {
                 startAllocated += bytes;
@@ -137,12 +163,16 @@ internal static class FrameCostBenchmark
             allocated += bytes;
             if (i - restartedAt > restartFrames)
             {
-                playAllocated += bytes;
                 playFrames++;
             }
 
             maxAllocated = Math.Max(maxAllocated, bytes);
             allocating += bytes > 0 ? 1 : 0;
+        }
+
+        if (inStretch)
+        {
+            playAllocated += GC.GetTotalAllocatedBytes(precise: true) - stretchStart - stretchOwn;
         }
 
         Character.OnCharacterDie -= Restarted;

@@ -21,7 +21,7 @@ public static class Program
         "  --runs N           desktop start-ups to time after the cold one (default 5)\n" +
         "  --speed LEVEL [S]  the bot plays one level, one line for a parent bench (its fresh-process run)\n" +
         "  --out DIR          this run's folder (default: a new one under the temp folder)\n" +
-        "  --desktop PATH     the desktop host's CubeCarrier.dll (default: beside the bench's artifacts)\n" +
+        "  --desktop PATH     the desktop host: its executable or CubeCarrier.dll (default: beside the bench's artifacts)\n" +
         "  --native PATH      the natively compiled bench for the fresh-process speed run (default: beside the artifacts)\n" +
         "  --no-startup       skip the desktop start-up\n" +
         "  --frame-dump FILE  only the single-threaded frame-cost run; each frame's stages written to FILE (CSV)\n" +

@@ -24,13 +24,14 @@ internal static class Report
         lines.Add((F($"frame p99 (logic and physics), level {f.Level}, whole run"), "< 4 ms", F($"{f.Frame.P99:0.00} ms"), f.Frame.P99 < 4.0));
         lines.Add((F($"  of it the level's start ({startSeconds:0} s)"), "< 4 ms", F($"{f.FrameStart.P99:0.00} ms"), f.FrameStart.P99 < 4.0));
         lines.Add(("mean frame / bare Jitter2 (same filters, state)", "<= 1.15", F($"{ratio:0.00}"), ratio <= 1.15));
-        lines.Add(("allocated per frame, steady play", "0 B", f.PlayFrames == 0 ? "no frame of steady play" : F($"{f.PlayAllocatedPerFrame:0.0} B ({f.AllocatedPerFrame:0} with restarts)"),
+        lines.Add(("allocated per frame, steady play, all threads", "0 B", f.PlayFrames == 0 ? "no frame of steady play" : F($"{f.PlayAllocatedPerFrame:G3} B"),
             f.PlayFrames > 0 && f.PlayAllocatedPerFrame == 0));
 
         // The desktop steps on worker threads while many bodies are awake (the headless host never does).
         var mt = FrameCostBenchmark.Run(LargestLevel, options.Start, options.Frames, multiThreaded: true);
         Row(w, "frame, threaded step (desktop)", mt.Frame, F($"the same level and play with Jitter2's worker threads from {150} awake bodies; start p99 {mt.FrameStart.P99:0.00}"));
-        lines.Add((F($"  the same, threaded step as on the desktop"), "< 4 ms", F($"{mt.Frame.P99:0.00} ms"), mt.Frame.P99 < 4.0));
+        w.WriteLine(F($"  allocated per frame in its steady play, all threads: {mt.PlayAllocatedPerFrame:0.0} B ({mt.PlayFrames} frames)"));
+        lines.Add((F($"  the same, threaded step as on the desktop"), "< 3 ms", F($"{mt.Frame.P99:0.00} ms"), mt.Frame.P99 < 3.0));
 
         var overlay = OverlayBenchmark.Run();
         w.WriteLine(F($"loading overlay released {overlay.GameSeconds:0.00} s ({overlay.Frames} frames) after the first frame (remote values at once)"));
@@ -41,7 +42,7 @@ internal static class Report
             if (d.Skipped != null)
             {
                 w.WriteLine("desktop runs: skipped, " + d.Skipped);
-                lines.Add(("process start to first frame", "<= 0.5 s", "not measured", false));
+                lines.Add(("process start to first frame, cold run", "<= 0.5 s", "not measured", false));
             }
             else
             {
@@ -50,34 +51,44 @@ internal static class Report
                 w.WriteLine(F($"desktop, level {LargestLevel}, demo playing: {d.WindowSummary ?? "no summary"}"));
                 w.WriteLine(F($"desktop, menu at its frame rate: {(d.MenuCores is { } c ? (c * 100).ToString("0", CultureInfo.InvariantCulture) + " % of a core" : "not measured")}"));
                 w.WriteLine(d.DisplayLeftClean ? "display: closed cleanly (no socket or lock file left)" : "display: the Xvfb server left files in /tmp");
-                lines.Add(("process start to first frame (median, cold counted)", "<= 0.5 s", F($"{d.FirstFrame.P50:0.00} s"), d.FirstFrame.P50 <= 0.5));
-                lines.Add((F($"window, level {LargestLevel}, software GL, median frame"), "<= 12 ms", d.WindowMedianMs is { } m ? F($"{m:0.00} ms") : "not measured", d.WindowMedianMs <= 12));
-                lines.Add(("CPU on the menu", "<= 1 core", d.MenuCores is { } mc ? F($"{mc:0.00} cores") : "not measured", d.MenuCores <= 1.0));
+                lines.Add(("process start to first frame, cold run", "<= 0.5 s", F($"{d.ColdFirstFrame:0.00} s"), d.ColdFirstFrame <= 0.5));
+                lines.Add((F($"window, level {LargestLevel} whole ({DesktopBenchmark.WindowFrames} frames), software GL, median"), "<= 10 ms",
+                    d.WindowMedianMs is { } m ? F($"{m:0.00} ms") : "not measured", d.WindowMedianMs <= 10));
+                lines.Add(("  window, allocated per frame after the start, all threads", "0 B",
+                    d.WindowAllocatedPerFrame is { } wa ? F($"{wa:G3} B") : "not measured", d.WindowAllocatedPerFrame == 0));
+                lines.Add(("CPU on the menu", "<= 0.25 core", d.MenuCores is { } mc ? F($"{mc:0.00} cores") : "not measured", d.MenuCores <= 0.25));
             }
         }
 
-        // The fresh process is the natively compiled bench when it was built (nothing is compiled while it plays),
-        // else this build; this build's fresh process is measured as well, and the same level again in this process.
+        // What players get is compiled to native code (NativeBuild.props); the bench built the same way plays the
+        // level in a fresh process, timed whole (start, boot, play, exit). This build's fresh process and the same
+        // level again in this process are printed beside it, with level 21 in a fresh native process.
         var native = NativeBench.Find(options.Native);
-        var whole = SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f, native);
-        var self = native == null ? whole : SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f);
+        var whole = native == null ? null : SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f, native);
+        var largeFresh = native == null ? null : SimulationSpeedBenchmark.RunFresh(LargestLevel, 30f, native);
+        var self = SimulationSpeedBenchmark.RunFresh(WholeLevel, 120f);
         var warm = SimulationSpeedBenchmark.Run(WholeLevel, 120f);
         var large = SimulationSpeedBenchmark.Run(LargestLevel, 30f);
-        var build = native == null ? "this build" : "the natively compiled bench";
-        if (whole != null)
-        {
-            w.WriteLine(F($"headless speed, level {whole.Level} whole in a fresh process of {build} ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play): ") + F($"{whole.Multiple:0}x real time ({whole.ProcessSeconds:0.0} s from process start to the end)"));
-        }
-
         if (native == null)
         {
-            w.WriteLine("  natively compiled bench: not built (publish with -p:Native=true --artifacts-path <this one's>/native, or pass --native PATH)");
+            w.WriteLine("headless speed of the shipped build: not measured, the natively compiled bench is not built (publish with -p:Native=true --artifacts-path <this one's>/native, or pass --native PATH)");
         }
         else
         {
-            w.WriteLine("  natively compiled bench: " + native);
-            w.WriteLine(self == null ? "  a fresh process of this build: not measured" : F($"  a fresh process of this build: {self.Multiple:0}x ({(self.Completed ? "completed" : "not completed")}, {self.GameSeconds:0.0} s of play)"));
+            w.WriteLine("natively compiled bench (as the shipped build): " + native);
+            if (whole != null)
+            {
+                w.WriteLine(F($"headless speed, level {whole.Level} in a fresh native process ({(whole.Completed ? "completed" : "not completed")}, {whole.Score:0}/{whole.Total} cubes, {whole.GameSeconds:0.0} s of play): ") +
+                    F($"{whole.WholeMultiple:0}x real time for the whole process ({whole.ProcessSeconds:0.000} s), {whole.Multiple:0}x for the play alone"));
+            }
+
+            if (largeFresh != null)
+            {
+                w.WriteLine(F($"  level {largeFresh.Level}, {largeFresh.GameSeconds:0} s in a fresh native process: {largeFresh.WholeMultiple:0.0}x whole process ({largeFresh.ProcessSeconds:0.00} s), {largeFresh.Multiple:0.0}x the play alone"));
+            }
         }
+
+        w.WriteLine(self == null ? "  a fresh process of this build: not measured" : F($"  a fresh process of this build: {self.WholeMultiple:0}x whole process, {self.Multiple:0}x the play ({(self.Completed ? "completed" : "not completed")}, {self.GameSeconds:0.0} s of play)"));
 
         // Compiled code must not change play: the fresh run has to play the level exactly as this process does.
         var samePlay = whole != null && whole.Completed == warm.Completed && whole.GameSeconds == warm.GameSeconds && whole.Score == warm.Score;
@@ -87,14 +98,16 @@ internal static class Report
         }
 
         w.WriteLine(F($"headless speed, same level again in this process (JIT warm): {warm.Multiple:0}x ({(warm.Completed ? "completed" : "not completed")}); level {large.Level}, {large.GameSeconds:0} s: {large.Multiple:0.0}x"));
-        var speed = whole == null ? "not measured" : F($"{whole.Multiple:0}x{(native == null ? "" : " native")}{(whole.Completed ? "" : " (not completed)")}{(samePlay ? "" : " (other play)")}");
-        lines.Add((F($"headless speed, level {WholeLevel}, fresh process"), ">= 100x", speed, whole is { Completed: true } && samePlay && whole.Multiple >= 100));
+        var speed = whole == null ? "not measured" : F($"{whole.WholeMultiple:0}x{(whole.Completed ? "" : " (not completed)")}{(samePlay ? "" : " (other play)")}");
+        lines.Add((F($"headless speed, level {WholeLevel}, fresh shipped build, whole process"), ">= 100x", speed, whole is { Completed: true } && samePlay && whole.WholeMultiple >= 100));
+        lines.Add((F($"  beside it: level {LargestLevel}, 30 s, fresh shipped build, whole process"), "none",
+            largeFresh == null ? "not measured" : F($"{largeFresh.WholeMultiple:0.0}x"), true));
 
         w.WriteLine();
         var width = lines.Max(l => l.Line.Length);
         foreach (var (line, target, measured, met) in lines)
         {
-            w.WriteLine(F($"{line.PadRight(width)}  {target,-9} {measured,-22} {(met ? "met" : "MISSED")}"));
+            w.WriteLine(F($"{line.PadRight(width)}  {target,-12} {measured,-16} {(target == "none" ? "" : met ? "met" : "MISSED")}"));
         }
 
         return lines.Any(l => !l.Met);

@@ -145,6 +145,14 @@ internal sealed class ShadowWorld : IDisposable
                 b.MotionType = s.Motion; // a cube released or frozen by the game
             }
 
+            // The game may change when a body rests (a collected cube); the copy rests when it would.
+            var game = _gameBodies[i];
+            if (b.DeactivationTime != game.DeactivationTime || b.DeactivationThreshold != game.DeactivationThreshold)
+            {
+                b.DeactivationTime = game.DeactivationTime;
+                b.DeactivationThreshold = game.DeactivationThreshold;
+            }
+
             if (!s.Active && !b.IsActive && Near(b.Position, s.Position) && Near(b.Orientation, s.Orientation))
             {
                 continue; // asleep in both worlds, in the same place
@@ -204,6 +212,9 @@ internal sealed class ShadowWorld : IDisposable
             body.SetMassInertia(source.Mass);
             body.AffectedByGravity = source.AffectedByGravity;
             body.Damping = source.Damping;
+            // The cubes rest sooner than Jitter2's defaults: the copy sleeps when the game's body would.
+            body.DeactivationTime = source.DeactivationTime;
+            body.DeactivationThreshold = source.DeactivationThreshold;
             body.EnableCcd = source.EnableCcd;
             body.AllowedMotion = source.AllowedMotion;
             body.Velocity = source.Velocity;

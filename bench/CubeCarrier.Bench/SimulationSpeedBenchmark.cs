@@ -9,6 +9,9 @@ internal sealed record SimulationSpeedResult(int Level, bool Completed, double G
 {
     public double Multiple => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 
+    /// <summary>Game seconds per wall second of the whole process (boot, play and exit), as its parent timed it.</summary>
+    public double WholeMultiple => ProcessSeconds > 0 ? GameSeconds / ProcessSeconds : 0;
+
     /// <summary>The line a child process prints for its parent.</summary>
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
         $"speed {Level} {(Completed ? 1 : 0)} {GameSeconds:R} {WallSeconds:R} {Score:R} {Total} {ProcessSeconds:R}");
@@ -44,11 +47,13 @@ internal static class SimulationSpeedBenchmark
     /// <summary>
     /// The same in a fresh process of the bench (nothing run yet, as when the game or a test run starts): what a
     /// first level costs. <paramref name="executable"/> is another build of the bench to start (the native one),
-    /// null for this build.
+    /// null for this build. Its <see cref="SimulationSpeedResult.ProcessSeconds"/> is the whole process as timed
+    /// here, from just before it is started until it has exited.
     /// </summary>
     public static SimulationSpeedResult? RunFresh(int level, float maxSeconds, string? executable = null)
     {
         var info = BenchChild.StartInfo(["--speed", level.ToString(CultureInfo.InvariantCulture), ((int)maxSeconds).ToString(CultureInfo.InvariantCulture)], executable);
+        var whole = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException("the bench's child process did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -58,9 +63,11 @@ internal static class SimulationSpeedBenchmark
             return null;
         }
 
+        whole.Stop();
         var log = "speed-" + level.ToString(CultureInfo.InvariantCulture) + (executable == null ? "" : "-native") + ".log";
         File.WriteAllText(Path.Combine(RunFolder.Path, log), output.Result + errors.Result);
-        return output.Result.Split('\n').Select(SimulationSpeedResult.FromLine).LastOrDefault(r => r != null);
+        var result = output.Result.Split('\n').Select(SimulationSpeedResult.FromLine).LastOrDefault(r => r != null);
+        return result == null ? null : result with { ProcessSeconds = whole.Elapsed.TotalSeconds };
     }
 }
 

@@ -25,6 +25,8 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     private readonly RedrawGate _gate = new();
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private ViewportRect _viewport;
+    private bool _shown3D;
+    private bool _presentedOnce;
 
     /// <param name="icons">The model pictures the game asks for: rendered here, one a frame, and freed with the window.</param>
     public WindowPlatform(ContentFiles content, ModelIcons? icons = null)
@@ -105,11 +107,21 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         }
 
         Raylib.BeginDrawing();
-        // The 3D view fills the window; the interface keeps to the portrait viewport inside it.
+        // The 3D view fills the window; the interface keeps to the portrait viewport inside it. What an opaque
+        // screen-filling panel hides (the loading overlay over the menu and the field) is not drawn, so the first
+        // frame needs only 2D; the 3D is drawn once behind it after that, so its shaders compile under the cover.
+        var cover = scene.Ui.DrawList.LastCoverUnderOverlays(_viewport.Width, _viewport.Height);
+        var fills = _viewport.X <= 0 && _viewport.Y <= 0 && _viewport.Width >= windowWidth && _viewport.Height >= windowHeight;
+        var draw3D = cover < 0 || !fills || (!_shown3D && _presentedOnce);
         Raylib.ClearBackground(_painter.ToRaylib(background));
         _painter.Begin(_viewport, windowWidth, windowHeight);
-        _renderer.Draw();
-        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false);
+        if (draw3D)
+        {
+            _renderer.Draw();
+            _shown3D = true;
+        }
+
+        UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: false, from: Math.Max(cover, 0));
         VendorOverlayRenderer.Draw(_painter);
         UiListRenderer.Draw(scene.Ui.DrawList, _painter, aboveOverlays: true);
         ImmediateGuiRenderer.Draw(scene.Ui.Immediate.DrawList, _painter);
@@ -118,6 +130,7 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
         ScreenshotFailed = ScreenshotPath != null && !ScreenCapture.Save(ScreenshotPath);
         ScreenshotPath = null;
         Raylib.EndDrawing();
+        _presentedOnce = true;
     }
 
     private int Fingerprint(Scene scene, Engine.Color background, int windowWidth, int windowHeight)

@@ -234,7 +234,21 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // Mipmaps made on the CPU (the atlas read back once): the GL's own mipmap pass costs a software renderer a
+        // shader compile per pixel format, most of the first frame.
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        if (Raylib.IsImageValid(atlas))
+        {
+            Raylib.ImageMipmaps(ref atlas);
+            Raylib.UnloadTexture(font.Texture);
+            font.Texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

@@ -71,9 +71,10 @@ internal sealed unsafe class SpriteLibrary : IDisposable
 
     private static Texture2D Upload(Raylib_cs.Image image)
     {
+        // Mipmaps made on the CPU: the GL's own mipmap pass costs a software renderer a shader compile per pixel format.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

@@ -5,11 +5,14 @@ namespace CubeCarrier.Desktop.Ui;
 /// <summary>Draws the UI's draw list in order with the painter: images (plain, rounded, raised, outlined, sprites, fills), texts and clips.</summary>
 internal static class UiListRenderer
 {
-    /// <summary>The items of the canvases under the host's overlays, or (<paramref name="aboveOverlays"/>) those over them.</summary>
-    public static void Draw(UiDrawList list, UiPainter painter, bool aboveOverlays)
+    /// <summary>
+    /// The items of the canvases under the host's overlays, or (<paramref name="aboveOverlays"/>) those over them;
+    /// under the overlays from item <paramref name="from"/> on (what an opaque cover hides is not drawn).
+    /// </summary>
+    public static void Draw(UiDrawList list, UiPainter painter, bool aboveOverlays, int from = 0)
     {
         var all = list.AsSpan();
-        var items = aboveOverlays ? all[list.AboveOverlaysStart..] : all[..list.AboveOverlaysStart];
+        var items = aboveOverlays ? all[list.AboveOverlaysStart..] : all[Math.Clamp(from, 0, list.AboveOverlaysStart)..list.AboveOverlaysStart];
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];

@@ -29,9 +29,11 @@ public sealed class ChildProcessProofPlayer : IProofPlayer
     public static ChildProcessProofPlayer OfThisProcess()
     {
         var path = Environment.ProcessPath ?? throw new InvalidOperationException("the program's path is not known");
-        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+        // Under "dotnet" the program is its dll beside it; a published build (native code) is its own executable.
+        var name = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name;
+        var entry = name == null ? null : Path.Combine(AppContext.BaseDirectory, name + ".dll");
         var underHost = Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
-        return new ChildProcessProofPlayer(path, underHost && !string.IsNullOrEmpty(entry) ? [entry] : []);
+        return new ChildProcessProofPlayer(path, underHost && entry != null && File.Exists(entry) ? [entry] : []);
     }
 
     public async Task<ProofRun> PlayAsync(LevelData level, int seed, float timeLimit, CancellationToken cancel)

@@ -22,9 +22,20 @@ public sealed class LoadEntryAttribute(LoadStage stage) : Attribute
 public static class LoadStages
 {
     /// <summary>Entry points of a stage across the assemblies, in a stable order.</summary>
-    public static List<MethodInfo> Find(IEnumerable<Assembly> assemblies, LoadStage stage)
+    public static List<MethodInfo> Find(IEnumerable<Assembly> assemblies, LoadStage stage) => FindAll(assemblies)[(int)stage];
+
+    /// <summary>
+    /// Entry points of every stage (indexed by stage), each in a stable order: the assemblies' types are walked once
+    /// for the whole start-up, as loading their metadata is much of what a start costs.
+    /// </summary>
+    public static List<MethodInfo>[] FindAll(IEnumerable<Assembly> assemblies)
     {
-        var list = new List<MethodInfo>();
+        var stages = new List<MethodInfo>[Enum.GetValues<LoadStage>().Length];
+        for (var i = 0; i < stages.Length; i++)
+        {
+            stages[i] = new List<MethodInfo>();
+        }
+
         foreach (var asm in assemblies.Distinct())
         {
             Type[] types;
@@ -39,25 +50,44 @@ public static class LoadStages
 
             foreach (var t in types)
             {
+                if (CannotHoldEntries(t))
+                {
+                    continue;
+                }
+
                 foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    var a = m.GetCustomAttribute<LoadEntryAttribute>();
-                    if (a != null && a.Stage == stage)
+                    if (m.GetCustomAttribute<LoadEntryAttribute>() is { } a && (int)a.Stage >= 0 && (int)a.Stage < stages.Length)
                     {
-                        list.Add(m);
+                        stages[(int)a.Stage].Add(m);
                     }
                 }
             }
         }
 
-        list.Sort((x, y) => string.CompareOrdinal(x.DeclaringType!.FullName + "." + x.Name, y.DeclaringType!.FullName + "." + y.Name));
-        return list;
+        foreach (var list in stages)
+        {
+            list.Sort((x, y) => string.CompareOrdinal(x.DeclaringType!.FullName + "." + x.Name, y.DeclaringType!.FullName + "." + y.Name));
+        }
+
+        return stages;
     }
 
+    /// <summary>
+    /// Types whose methods are not looked at: what the compiler makes (lambdas' closures, iterators, state machines,
+    /// their names hold '&lt;'), interfaces, enums, delegates and open generics (an entry is a plain static method
+    /// called without type arguments). Listing every method of every type is most of what the search costs.
+    /// </summary>
+    private static bool CannotHoldEntries(Type t) =>
+        t.Name.Contains('<', StringComparison.Ordinal) || t.IsInterface || t.IsEnum || t.ContainsGenericParameters ||
+        typeof(Delegate).IsAssignableFrom(t);
+
     /// <summary>Runs a stage; with <paramref name="shuffle"/> the order within it is randomised.</summary>
-    public static void Run(Scene scene, IEnumerable<Assembly> assemblies, LoadStage stage, Random? shuffle)
+    public static void Run(Scene scene, IEnumerable<Assembly> assemblies, LoadStage stage, Random? shuffle) =>
+        Run(scene, Find(assemblies, stage), shuffle);
+
+    private static void Run(Scene scene, List<MethodInfo> entries, Random? shuffle)
     {
-        var entries = Find(assemblies, stage);
         if (shuffle != null)
         {
             for (var i = entries.Count - 1; i > 0; i--)
@@ -93,12 +123,13 @@ public static class LoadStages
     {
         var shuffle = shuffleSeed.HasValue ? new Random(shuffleSeed.Value) : null;
         Scene.Active = scene;
-        Run(scene, assemblies, LoadStage.SubsystemRegistration, shuffle);
-        Run(scene, assemblies, LoadStage.AfterAssembliesLoaded, shuffle);
-        Run(scene, assemblies, LoadStage.BeforeSplashScreen, shuffle);
-        Run(scene, assemblies, LoadStage.BeforeSceneLoad, shuffle);
+        var stages = FindAll(assemblies);
+        Run(scene, stages[(int)LoadStage.SubsystemRegistration], shuffle);
+        Run(scene, stages[(int)LoadStage.AfterAssembliesLoaded], shuffle);
+        Run(scene, stages[(int)LoadStage.BeforeSplashScreen], shuffle);
+        Run(scene, stages[(int)LoadStage.BeforeSceneLoad], shuffle);
         buildScene(scene);
         scene.FinishLoading();
-        Run(scene, assemblies, LoadStage.AfterSceneLoad, shuffle);
+        Run(scene, stages[(int)LoadStage.AfterSceneLoad], shuffle);
     }
 }

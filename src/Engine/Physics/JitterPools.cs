@@ -41,6 +41,21 @@ internal static class JitterPools
         typeof(World).GetField("islandRanges", Private),
     ];
 
+    /// <summary>The world's bags of contacts a step sets aside (broken ones, ones waiting for an island), sized by contacts.</summary>
+    private static readonly FieldInfo?[] ContactBags =
+    [
+        typeof(World).GetField("deferredArbiters", Private),
+        typeof(World).GetField("brokenArbiters", Private),
+    ];
+
+    /// <summary>The islands falling asleep in a step (after a large merge, as many as there were islands).</summary>
+    private static readonly FieldInfo? SleepingIslands = typeof(World).GetField("inactivateIslands", Private);
+
+    private static readonly MethodInfo? SleepingIslandsCapacity = SleepingIslands?.FieldType.GetMethod("EnsureCapacity", BindingFlags.Instance | BindingFlags.Public, [typeof(int)]);
+
+    /// <summary>Each bag's own array (the bags hold different item types).</summary>
+    private static readonly FieldInfo?[] BagArrays = Array.ConvertAll(ContactBags, f => f?.FieldType.GetField("array", Private));
+
     /// <summary>Lists sized by bodies: the CCD bodies and the island search's scratch (per thread, made on first use).</summary>
     private static readonly FieldInfo? CcdBodies = typeof(World).GetField("ccdBodies", Private);
     private static readonly FieldInfo? CcdBodySet = typeof(World).GetField("ccdBodySet", Private);
@@ -59,7 +74,7 @@ internal static class JitterPools
     public static bool Complete =>
         ArbiterPool != null && IslandPool != null && ArbiterShards != null && IslandBodies != null &&
         BodyContacts != null && BodyConnections != null && CcdBodies != null && CcdBodySet != null && MovedProxiesCapacity != null &&
-        Array.TrueForAll(ContactLists, f => f != null) && Array.TrueForAll(SearchScratch, m => m != null);
+        SleepingIslandsCapacity != null && Array.TrueForAll(BagArrays, f => f != null) && Array.TrueForAll(ContactLists, f => f != null) && Array.TrueForAll(SearchScratch, m => m != null);
 
     /// <summary>
     /// Makes room for <paramref name="contacts"/> contact pairs at once and <paramref name="contactsPerBody"/>
@@ -92,11 +107,22 @@ internal static class JitterPools
             EnsureCapacity(field?.GetValue(world), contacts);
         }
 
+        for (var i = 0; i < ContactBags.Length; i++)
+        {
+            EnsureBag(ContactBags[i]?.GetValue(world), BagArrays[i], contacts);
+        }
+
         // Every body can be an island of its own: the pool plus the live islands cover them all. The live ones
         // (they merge first) and the top of the pool (taken first) are sized first.
         islandsToSize.Clear();
         if (IslandPool?.GetValue(world) is Stack<Island> islandPool)
         {
+            // Islands merging as the first pushes join the cubes give theirs back: the pool must hold them all.
+            islandPool.EnsureCapacity(bodyCount);
+            if (SleepingIslands?.GetValue(world) is { } sleeping)
+            {
+                SleepingIslandsCapacity?.Invoke(sleeping, [bodyCount]);
+            }
             for (var i = world.Islands.Count + islandPool.Count; i < bodyCount; i++)
             {
                 islandPool.Push(new Island());
@@ -164,6 +190,19 @@ internal static class JitterPools
 
     private static void ReserveIsland(Island island, int bodies) =>
         (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(bodies);
+
+    /// <summary>A Jitter2 bag (an array and a count, grown by doubling when full) given room for <paramref name="capacity"/> items.</summary>
+    private static void EnsureBag(object? bag, FieldInfo? array, int capacity)
+    {
+        if (bag == null || array?.GetValue(bag) is not Array items || items.Length >= capacity)
+        {
+            return;
+        }
+
+        var larger = Array.CreateInstance(items.GetType().GetElementType()!, capacity);
+        Array.Copy(items, larger, items.Length);
+        array.SetValue(bag, larger);
+    }
 
     private static void EnsureCapacity(object? collection, int capacity)
     {

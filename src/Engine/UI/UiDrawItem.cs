@@ -124,6 +124,40 @@ public sealed class UiDrawList
 
     public ReadOnlySpan<UiDrawItem> AsSpan() => _items.AsSpan(0, Count);
 
+    /// <summary>
+    /// The last item under the host's overlays that hides everything drawn before it, 3D included: an opaque plain
+    /// rectangle (no sprite, picture, rounding, turn or partial fill) outside any clip, covering the whole
+    /// <paramref name="width"/> x <paramref name="height"/> screen; -1 when there is none. A host may start drawing there.
+    /// </summary>
+    public int LastCoverUnderOverlays(float width, float height)
+    {
+        var cover = -1;
+        var depth = 0;
+        for (var i = 0; i < AboveOverlaysStart && i < Count; i++)
+        {
+            ref readonly var item = ref _items[i];
+            switch (item.Kind)
+            {
+                case UiDrawKind.ClipBegin:
+                    depth++;
+                    break;
+                case UiDrawKind.ClipEnd:
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case UiDrawKind.Image when depth == 0 && Covers(in item, width, height):
+                    cover = i;
+                    break;
+            }
+        }
+
+        return cover;
+    }
+
+    private static bool Covers(in UiDrawItem item, float width, float height) =>
+        item.Color.A >= 1f && item.Sprite == null && item.Texture == null && item.CornerRadius <= 0f &&
+        MathF.Abs(item.Rotation) <= 0.01f && !(item.ImageType == ImageType.Filled && item.FillAmount < 1f) &&
+        item.Rect.X <= 0f && item.Rect.Y <= 0f && item.Rect.XMax >= width && item.Rect.YMax >= height;
+
     internal void Clear()
     {
         // Drop references so destroyed graphics and old strings can be collected.

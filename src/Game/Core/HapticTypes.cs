@@ -27,13 +27,18 @@ public interface IHapticOutput
     void StopAll();
 }
 
-/// <summary>Keeps the most recent haptics played, for the desktop (which has no motor) and for tests.</summary>
+/// <summary>
+/// Keeps the most recent haptics played, for the desktop (which has no motor) and for tests. A preset is kept as its
+/// name, taken from a table made once, and the list is made at its full size, so playing one allocates nothing.
+/// </summary>
 public sealed class RecordingHapticOutput : IHapticOutput
 {
     /// <summary>Older entries are dropped, so a long session does not grow without bound.</summary>
     public const int Capacity = 256;
 
-    private readonly List<string> _played = new();
+    private static readonly string[] Names = Enum.GetNames<HapticTypes>();
+
+    private readonly List<string> _played = new(Capacity);
 
     public IReadOnlyList<string> Played => _played;
 
@@ -43,7 +48,7 @@ public sealed class RecordingHapticOutput : IHapticOutput
 
     public void Haptic(HapticTypes type)
     {
-        Add(type.ToString());
+        Add(NameOf(type));
         Rumble?.Invoke(type);
     }
 
@@ -51,6 +56,12 @@ public sealed class RecordingHapticOutput : IHapticOutput
         Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Transient({intensity},{sharpness})"));
 
     public void StopAll() => Add("StopAll");
+
+    public void Clear() => _played.Clear();
+
+    /// <summary>The preset's name (the values run from 0 without gaps, as the names are listed); an unknown value as its number.</summary>
+    private static string NameOf(HapticTypes type) =>
+        (uint)type < (uint)Names.Length ? Names[(int)type] : ((int)type).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private void Add(string entry)
     {
@@ -61,6 +72,4 @@ public sealed class RecordingHapticOutput : IHapticOutput
 
         _played.Add(entry);
     }
-
-    public void Clear() => _played.Clear();
 }

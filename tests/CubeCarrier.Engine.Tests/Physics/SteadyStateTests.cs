@@ -189,6 +189,34 @@ public class SteadyStateTests
         }
     }
 
+    // A level lays its cubes apart (each an island of its own); the first pushes join them: islands merge by the
+    // hundred and give theirs back to the pool, fall asleep together, and a step sets contacts aside by the hundred.
+    [Fact]
+    public void TheSizingMakesRoomForEveryIslandGivenBackAndEveryContactSetAside()
+    {
+        var world = new Jitter2.World();
+        for (var i = 0; i < 200; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.Position = new Jitter2.LinearMath.JVector(i * 2f, 0f, 0f);
+            body.AddShape(new Jitter2.Collision.Shapes.BoxShape(1f));
+        }
+
+        JitterPools.Reserve(world, contacts: 600, contactsPerBody: 16, islandsToSize: new List<Jitter2.Collision.Island>());
+
+        Assert.True(Room(world, "islandPool", "_array") >= 201, "island pool");
+        Assert.True(Room(world, "inactivateIslands", "_array") >= 201, "islands falling asleep");
+        Assert.True(Room(world, "deferredArbiters", "array") >= 600, "contacts waiting for an island");
+        Assert.True(Room(world, "brokenArbiters", "array") >= 600, "broken contacts");
+
+        static int Room(Jitter2.World world, string field, string array)
+        {
+            const System.Reflection.BindingFlags hidden = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+            var collection = typeof(Jitter2.World).GetField(field, hidden)!.GetValue(world)!;
+            return ((Array)collection.GetType().GetField(array, hidden)!.GetValue(collection)!).Length;
+        }
+    }
+
     /// <summary>Counts callbacks without allocating.</summary>
     private sealed class ContactCounter : Behaviour
     {

@@ -20,6 +20,23 @@ public class HapticsAndProgressTests
     }
 
     [Fact]
+    public void TheDesktopsRecorderKeepsPresetsByNameWithoutAllocating()
+    {
+        var output = new RecordingHapticOutput();
+        output.Haptic(HapticTypes.LightImpact);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < RecordingHapticOutput.Capacity + 10; i++)
+        {
+            output.Haptic(HapticTypes.HeavyImpact);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(RecordingHapticOutput.Capacity, output.Played.Count);
+        Assert.Equal("HeavyImpact", output.Played[^1]);
+    }
+
+    [Fact]
     public void ATransientInterruptsAndVibrationOffPlaysNothingAndOpensNoWindow()
     {
         using var rig = new GameRig();

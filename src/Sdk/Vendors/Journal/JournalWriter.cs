@@ -7,7 +7,8 @@ namespace Morvane.Sdk;
 /// A file that cannot be written is logged once and its lines are dropped. Lines are copied into one of two
 /// <see cref="JournalBatch"/>es: the main thread fills one while the writer thread writes the other, and they
 /// trade places when the writer comes back for more. The main thread never waits for anything handed back, so a
-/// writer slowed by a busy machine costs no garbage either: the filling batch just holds more.
+/// writer slowed by a busy machine costs no garbage either: the filling batch just holds more. A file stays open
+/// (unbuffered) between its batches until the next flush, so writing lines makes no garbage once the files exist.
 /// </summary>
 internal static class JournalWriter
 {
@@ -22,6 +23,15 @@ internal static class JournalWriter
     private static Thread? _thread;
     private static bool _exitHooked;
     private static readonly ManualResetEventSlim Never = new(false);
+
+    /// <summary>The files the writer thread holds open (that thread alone touches it); closed at a flush.</summary>
+    private static readonly Dictionary<string, FileStream> OpenFiles = new(StringComparer.Ordinal);
+
+    /// <summary>Files held open at most; a batch for one more closes them first.</summary>
+    private const int MaxOpenFiles = 16;
+    private static long _closeRequested;
+    private static long _closed;
+    private static long _writerAllocated;
 
     /// <summary>The idle writer looks again this often even without a pulse (no wait here is unbounded).</summary>
     private static readonly TimeSpan IdleWake = TimeSpan.FromSeconds(1);
@@ -56,13 +66,38 @@ internal static class JournalWriter
     }
 
     /// <summary>Blocks until every line queued before the call is written (or dropped); false on timeout.</summary>
-    public static bool Flush(TimeSpan timeout)
+    public static bool Flush(TimeSpan timeout) => WaitWritten(timeout, closeFiles: true);
+
+    /// <summary>Test hook: bytes the writer thread had allocated when it finished its last batch.</summary>
+    internal static long WriterAllocated
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _writerAllocated;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Blocks until every line queued before the call is written (or dropped); with <paramref name="closeFiles"/>
+    /// the writer then lets go of its files (a quit, a pause, a reader: nothing held open meanwhile).
+    /// </summary>
+    internal static bool WaitWritten(TimeSpan timeout, bool closeFiles)
     {
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (Gate)
         {
+            var closeTarget = _closed;
+            if (closeFiles)
+            {
+                closeTarget = ++_closeRequested;
+                Monitor.PulseAll(Gate);
+            }
+
             var target = _queued;
-            while (_written < target)
+            while (_written < target || (_thread != null && _closed < closeTarget))
             {
                 var left = deadline - Environment.TickCount64;
                 if (left <= 0)
@@ -94,14 +129,18 @@ internal static class JournalWriter
         var batch = new JournalBatch();
         while (true)
         {
+            long close;
             lock (Gate)
             {
-                while (_filling.Count == 0)
+                while (_filling.Count == 0 && _closeRequested == _closed)
                 {
-                    Monitor.Wait(Gate, IdleWake); // woken by new lines; the bound only re-checks the loop
+                    Monitor.Wait(Gate, IdleWake); // woken by new lines or a flush; the bound only re-checks the loop
                 }
 
                 (batch, _filling) = (_filling, batch); // the main thread goes on in the one written last time
+
+                // A flush asked for before this batch was taken: its files are let go once it is written.
+                close = _closeRequested;
             }
 
             while (HeldBack is { } held && !held.Wait(IdleWake))
@@ -124,23 +163,67 @@ internal static class JournalWriter
 
             lock (Gate)
             {
+                _writerAllocated = GC.GetAllocatedBytesForCurrentThread();
                 _written += batch.Count;
+
                 Monitor.PulseAll(Gate);
             }
 
             batch.Clear();
+            if (close != _closed)
+            {
+                CloseFiles();
+                lock (Gate)
+                {
+                    _closed = close;
+                    Monitor.PulseAll(Gate);
+                }
+            }
         }
+    }
+
+    private static void CloseFiles()
+    {
+        foreach (var file in OpenFiles.Values)
+        {
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // Unbuffered: nothing was left to write; the handle goes either way.
+            }
+        }
+
+        OpenFiles.Clear();
     }
 
     private static void Append(string path, ReadOnlySpan<byte> lines)
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (!OpenFiles.TryGetValue(path, out var file))
+            {
+                if (OpenFiles.Count >= MaxOpenFiles)
+                {
+                    CloseFiles();
+                }
+
+                // Unbuffered: every write reaches the file at once, so a reader sees whole lines without a close.
+                file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+                OpenFiles[path] = file;
+            }
+
             file.Write(lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
+            if (OpenFiles.Remove(path, out var broken))
+            {
+                broken.Dispose();
+            }
+
             bool first;
             lock (Gate)
             {
