@@ -1,25 +1,23 @@
-using System.Numerics;
-
 namespace Morvane.Sdk;
 
 /// <summary>
 /// The one writer thread of the vendor journals: lines are queued on the main thread and appended to their
 /// files in queue order, so no file write ever holds up a frame. <see cref="Flush"/> waits (bounded) until
 /// everything queued so far is on disk; it runs at quit, focus loss and pause, and before a journal is read.
-/// A file that cannot be written is logged once and its lines are dropped. A line is copied into a buffer taken from
-/// the writer's own free list and given back once written, and a file stays open (unbuffered) between its batches
-/// until the next flush, so neither queueing nor writing lines makes garbage once the buffers and files exist.
+/// A file that cannot be written is logged once and its lines are dropped. Lines are copied into one of two
+/// <see cref="JournalBatch"/>es: the main thread fills one while the writer thread writes the other, and they
+/// trade places when the writer comes back for more. The main thread never waits for anything handed back, so a
+/// writer slowed by a busy machine costs no garbage either: the filling batch just holds more. A file stays open
+/// (unbuffered) between its batches until the next flush, so writing lines makes no garbage once the files exist.
 /// </summary>
 internal static class JournalWriter
 {
     private static readonly object Gate = new();
-    private static readonly Queue<(string Path, byte[] Line, int Length)> Pending = new();
-    private static readonly Stack<byte[]> FreeBuffers = new();
 
-    /// <summary>Free buffers kept for reuse (a burst of lines beyond it leaves its extra buffers to the collector).</summary>
-    private const int KeptBuffers = 64;
+    /// <summary>The lines queued since the writer last took its batch (under <see cref="Gate"/>).</summary>
+    private static JournalBatch _filling = new();
+
     private static readonly HashSet<string> FailedFiles = new(StringComparer.Ordinal);
-    private static readonly byte[] NewLine = [(byte)'\n'];
     private static long _queued;
     private static long _written;
     private static Thread? _thread;
@@ -41,14 +39,15 @@ internal static class JournalWriter
     /// <summary>Test hook: how long each batch is held back on the writer thread.</summary>
     internal static TimeSpan WriteDelay { get; set; }
 
+    /// <summary>Test hook: while set and not signalled, the writer thread holds its batch unwritten.</summary>
+    internal static ManualResetEventSlim? HeldBack { get; set; }
+
     /// <summary>Queues one line (UTF-8, without its line end) to be appended to the file at <paramref name="path"/>.</summary>
     public static void Enqueue(string path, ReadOnlySpan<byte> line)
     {
         lock (Gate)
         {
-            var buffer = TakeBuffer(line.Length);
-            line.CopyTo(buffer);
-            Pending.Enqueue((path, buffer, line.Length));
+            _filling.Add(path, line);
             _queued++;
             if (_thread == null)
             {
@@ -116,6 +115,8 @@ internal static class JournalWriter
     internal static void ResetForTests()
     {
         WriteDelay = TimeSpan.Zero;
+        HeldBack?.Set();
+        HeldBack = null;
         Flush(TimeSpan.FromSeconds(5));
         lock (Gate)
         {
@@ -123,43 +124,27 @@ internal static class JournalWriter
         }
     }
 
-    /// <summary>A free buffer of at least <paramref name="length"/> bytes (under <see cref="Gate"/>).</summary>
-    private static byte[] TakeBuffer(int length)
-    {
-        if (FreeBuffers.TryPeek(out var top) && top.Length >= length)
-        {
-            return FreeBuffers.Pop();
-        }
-
-        // Too small a free one is dropped for a larger one, so the list settles on buffers that fit every line.
-        if (FreeBuffers.Count > 0)
-        {
-            FreeBuffers.Pop();
-        }
-
-        return new byte[Math.Max(1024, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
-    }
-
     private static void Run()
     {
-        var batch = new List<(string Path, byte[] Line, int Length)>();
+        var batch = new JournalBatch();
         while (true)
         {
             long close;
             lock (Gate)
             {
-                while (Pending.Count == 0 && _closeRequested == _closed)
+                while (_filling.Count == 0 && _closeRequested == _closed)
                 {
                     Monitor.Wait(Gate, IdleWake); // woken by new lines or a flush; the bound only re-checks the loop
                 }
 
-                while (Pending.Count > 0)
-                {
-                    batch.Add(Pending.Dequeue());
-                }
+                (batch, _filling) = (_filling, batch); // the main thread goes on in the one written last time
 
                 // A flush asked for before this batch was taken: its files are let go once it is written.
                 close = _closeRequested;
+            }
+
+            while (HeldBack is { } held && !held.Wait(IdleWake))
+            {
             }
 
             if (WriteDelay > TimeSpan.Zero)
@@ -168,31 +153,18 @@ internal static class JournalWriter
             }
 
             // Consecutive lines of one file go out in one append.
-            var start = 0;
-            while (start < batch.Count)
+            var first = 0;
+            while (first < batch.Count)
             {
-                var path = batch[start].Path;
-                var end = start;
-                while (end < batch.Count && batch[end].Path == path)
-                {
-                    end++;
-                }
-
-                Append(path, batch, start, end);
-                start = end;
+                var (path, end, bytes) = batch.Run(first);
+                Append(path, bytes.Span);
+                first = end;
             }
 
             lock (Gate)
             {
                 _writerAllocated = GC.GetAllocatedBytesForCurrentThread();
                 _written += batch.Count;
-                foreach (var (_, line, _) in batch)
-                {
-                    if (FreeBuffers.Count < KeptBuffers)
-                    {
-                        FreeBuffers.Push(line);
-                    }
-                }
 
                 Monitor.PulseAll(Gate);
             }
@@ -227,7 +199,7 @@ internal static class JournalWriter
         OpenFiles.Clear();
     }
 
-    private static void Append(string path, List<(string Path, byte[] Line, int Length)> batch, int start, int end)
+    private static void Append(string path, ReadOnlySpan<byte> lines)
     {
         try
         {
@@ -243,11 +215,7 @@ internal static class JournalWriter
                 OpenFiles[path] = file;
             }
 
-            for (var i = start; i < end; i++)
-            {
-                file.Write(batch[i].Line, 0, batch[i].Length);
-                file.Write(NewLine);
-            }
+            file.Write(lines);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
