@@ -96,9 +96,12 @@ internal static class JitterPools
 
         if (ArbiterShards?.GetValue(Arbiters!.GetValue(world)) is Dictionary<ArbiterKey, Arbiter>[] shards)
         {
+            // Pairs are spread over the shards by their bodies' ids, which come from one counter for the process,
+            // so a shard can get well over an even share: each gets room for twice that, and a few more.
+            var perShard = (contacts / shards.Length * 2) + 64;
             foreach (var shard in shards)
             {
-                shard.EnsureCapacity(contacts / shards.Length + 1);
+                shard.EnsureCapacity(perShard);
             }
         }
 
