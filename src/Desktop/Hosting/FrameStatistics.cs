@@ -56,7 +56,15 @@ internal sealed class FrameStatistics(int frames)
         return string.Create(CultureInfo.InvariantCulture,
             $"{_count} frames uncapped: mean {mean:0.00} ms ({1000 / mean:0} fps), median {sorted[n / 2]:0.00} ms, worst {sorted[^1]:0.00} ms " +
             $"(update {Mean(_update, skip, n):0.00}, draw calls {Mean(_draw, skip, n):0.00}, present {mean - Mean(_update, skip, n) - Mean(_draw, skip, n):0.00}); " +
-            $"{AllocatedAfterStart():0.0} bytes allocated per frame on all threads after the first 3 s; {instances} instances in {drawCalls} instanced draws");
+            $"{AllocationText()}; {instances} instances in {drawCalls} instanced draws");
+    }
+
+    private string AllocationText()
+    {
+        var bytes = AllocatedAfterStart();
+        return double.IsNaN(bytes)
+            ? "allocations not measured (the run ends within the first 3 s)"
+            : string.Create(CultureInfo.InvariantCulture, $"{bytes:0.0} bytes allocated per frame on all threads after the first 3 s");
     }
 
     /// <summary>Frames of the start (the loading overlay and the level's first second) left out of the allocations.</summary>
