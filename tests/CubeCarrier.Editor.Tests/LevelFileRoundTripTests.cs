@@ -1,5 +1,6 @@
 using System.Text;
 using CubeCarrier.Engine;
+using CubeCarrier.Tests.Levels;
 using CubeCarrier.Game;
 
 namespace CubeCarrier.Editor.Tests;
@@ -7,21 +8,9 @@ namespace CubeCarrier.Editor.Tests;
 /// <summary>The editor's file is the game's level file: every shipped level opens and saves back unchanged.</summary>
 public sealed class LevelFileRoundTripTests
 {
-    private static readonly string Content = AppInfo.FindContentFolder();
+    private static readonly string Content = ShippedLevelFiles.Content;
 
-    public static TheoryData<string> ShippedLevels()
-    {
-        var data = new TheoryData<string>();
-        foreach (var folder in new[] { LevelPacks.NormalFolder, LevelPacks.BonusFolder })
-        {
-            foreach (var file in Directory.GetFiles(Path.Combine(Content, folder), "*" + LevelFile.Extension).Order(StringComparer.Ordinal))
-            {
-                data.Add(Path.Combine(folder, Path.GetFileName(file)));
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string> ShippedLevels() => ShippedLevelFiles.All();
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]

@@ -1,25 +1,14 @@
 using CubeCarrier.Engine;
+using CubeCarrier.Tests.Levels;
 
 namespace CubeCarrier.Game.Tests.Levels;
 
 /// <summary>The level packs under content/ load, are playable and grow as the game goes on.</summary>
 public sealed class ShippedLevelTests
 {
-    private static readonly string Content = AppInfo.FindContentFolder();
+    private static readonly string Content = ShippedLevelFiles.Content;
 
-    public static TheoryData<string> LevelFiles()
-    {
-        var data = new TheoryData<string>();
-        foreach (var folder in new[] { LevelPacks.NormalFolder, LevelPacks.BonusFolder })
-        {
-            foreach (var file in Directory.GetFiles(Path.Combine(Content, folder), "*" + LevelFile.Extension).Order(StringComparer.Ordinal))
-            {
-                data.Add(Path.Combine(folder, Path.GetFileName(file)));
-            }
-        }
-
-        return data;
-    }
+    public static TheoryData<string> LevelFiles() => ShippedLevelFiles.All();
 
     [Theory]
     [MemberData(nameof(LevelFiles))]
