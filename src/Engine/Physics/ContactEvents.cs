@@ -56,6 +56,15 @@ internal sealed class ContactEvents
         Add(new PhysicsEvent(enter ? Kind.TriggerEnter : Kind.TriggerExit, trigger, other, default, default, default, default,
             trigger.Shape?.ShapeId ?? 0, other.Shape?.ShapeId ?? 0));
 
+    /// <summary>The room in the two event lists (one is filled while the other is delivered).</summary>
+    public void AddRoom(Dictionary<string, long> room)
+    {
+        lock (_gate)
+        {
+            room["contact events"] = _queue.Capacity + _delivering.Capacity;
+        }
+    }
+
     /// <summary>Delivers what was queued so far. Events raised by the callbacks wait for the next dispatch.</summary>
     public void Dispatch()
     {

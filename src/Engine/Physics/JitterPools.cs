@@ -169,6 +169,94 @@ internal static class JitterPools
         }
     }
 
+    /// <summary>
+    /// The room in every pool this class sizes, by pool (bodies' and islands' sets summed over all of them), and the
+    /// arbiters made so far. A step that had to grow any of them shows as a change here: unlike counting the bytes a
+    /// thread allocated, this does not move when something else in the process allocates on the stepping thread.
+    /// </summary>
+    internal static Dictionary<string, long> Room(World world)
+    {
+        var room = new Dictionary<string, long>();
+        var arbiterMap = Arbiters?.GetValue(world);
+        if (ArbiterShards?.GetValue(arbiterMap) is Dictionary<ArbiterKey, Arbiter>[] shards)
+        {
+            var live = 0L;
+            for (var i = 0; i < shards.Length; i++)
+            {
+                room[$"arbiter shard {i}"] = shards[i].EnsureCapacity(0);
+                live += shards[i].Count;
+            }
+
+            if (ArbiterPool?.GetValue(world) is Stack<Arbiter> arbiterPool)
+            {
+                room["arbiters made"] = live + arbiterPool.Count;
+                room["arbiter pool"] = arbiterPool.EnsureCapacity(0);
+            }
+        }
+
+        foreach (var field in ContactLists)
+        {
+            room[field?.Name ?? "?"] = CapacityOf(field?.GetValue(world));
+        }
+
+        for (var i = 0; i < ContactBags.Length; i++)
+        {
+            var bag = ContactBags[i]?.GetValue(world);
+            room[ContactBags[i]?.Name ?? "?"] = bag == null ? -1 : (BagArrays[i]?.GetValue(bag) as Array)?.Length ?? -1;
+        }
+
+        if (IslandPool?.GetValue(world) is Stack<Island> islandPool)
+        {
+            room["islands made"] = islandPool.Count + world.Islands.Count;
+            room["island pool"] = islandPool.EnsureCapacity(0);
+            var bodiesRoom = 0L;
+            foreach (var island in world.Islands)
+            {
+                bodiesRoom += CapacityOf(IslandBodies?.GetValue(island));
+            }
+
+            foreach (var island in islandPool)
+            {
+                bodiesRoom += CapacityOf(IslandBodies?.GetValue(island));
+            }
+
+            room["islands' bodies"] = bodiesRoom;
+        }
+
+        room["sleeping islands"] = CapacityOf(SleepingIslands?.GetValue(world));
+        long contactsRoom = 0, connectionsRoom = 0;
+        foreach (var body in world.RigidBodies)
+        {
+            contactsRoom += CapacityOf(BodyContacts?.GetValue(body));
+            connectionsRoom += CapacityOf(BodyConnections?.GetValue(body));
+        }
+
+        room["bodies' contacts"] = contactsRoom;
+        room["bodies' connections"] = connectionsRoom;
+        room["moved proxies"] = CapacityOf(MovedProxies?.GetValue(world.DynamicTree));
+        room["ccd bodies"] = CapacityOf(CcdBodies?.GetValue(world));
+        room["ccd body set"] = CapacityOf(CcdBodySet?.GetValue(world));
+        for (var i = 0; i < SearchScratch.Length; i++)
+        {
+            room[SearchScratch[i]?.Name ?? "?"] = CapacityOf(SearchScratch[i]?.Invoke(null, null));
+        }
+
+        return room;
+    }
+
+    /// <summary>How many items a collection has room for without growing (-1 for none or a kind not known here).</summary>
+    private static long CapacityOf(object? collection) => collection switch
+    {
+        HashSet<RigidBody> set => set.EnsureCapacity(0),
+        HashSet<Arbiter> set => set.EnsureCapacity(0),
+        Dictionary<int, int> map => map.EnsureCapacity(0),
+        Queue<RigidBody> queue => queue.EnsureCapacity(0),
+        IList list when list.GetType().GetProperty("Capacity") is { } property => (int)property.GetValue(list)!,
+        null => -1,
+        // Jitter2's own lists (a bag, the moved proxies) keep their items in one array.
+        _ => Array.Find(collection.GetType().GetFields(Private), f => f.FieldType.IsArray)?.GetValue(collection) is Array items ? items.Length : -1,
+    };
+
     /// <summary>Room for <paramref name="contacts"/> contacts (and as many connected bodies) on one body.</summary>
     public static void ReserveContacts(RigidBody body, int contacts)
     {

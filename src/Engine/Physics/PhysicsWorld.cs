@@ -267,6 +267,18 @@ public sealed partial class PhysicsWorld : IDisposable
         _triggers.Reserve(bodies);
     }
 
+    /// <summary>
+    /// The room in every list a step fills, by list (see <see cref="JitterPools.Room"/>): a step that had to grow one
+    /// shows as a change.
+    /// </summary>
+    internal Dictionary<string, long> Room()
+    {
+        var room = JitterPools.Room(_world);
+        _triggers.AddRoom(room);
+        _events.AddRoom(room);
+        return room;
+    }
+
     /// <summary>Whether islands made room for at the last sizing are still waiting for their body sets.</summary>
     internal bool IslandsPending => _islandsToSize.Count > 0;
 

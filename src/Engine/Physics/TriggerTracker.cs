@@ -55,6 +55,19 @@ internal sealed class TriggerTracker(World world, LayerCollisionMatrix layers, C
         }
     }
 
+    /// <summary>The room in the candidate buffer and, summed over the triggers, in their overlap lists.</summary>
+    public void AddRoom(Dictionary<string, long> room)
+    {
+        room["trigger candidates"] = _candidates.Capacity;
+        var overlaps = 0L;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            overlaps += _triggers[i].Overlaps!.Inside.Capacity + _triggers[i].Overlaps!.Found.Capacity;
+        }
+
+        room["trigger overlaps"] = overlaps;
+    }
+
     /// <summary>Stops tracking; everything inside gets its exit.</summary>
     public void Remove(Collider trigger)
     {

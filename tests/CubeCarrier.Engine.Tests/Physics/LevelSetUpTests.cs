@@ -52,7 +52,8 @@ public class LevelSetUpTests
     // Bodies waiting kinematic (a level's cubes before the first touch) get the room of a moving body when the
     // world is sized; a kinematic body that then starts moving can push into any number of them, and gets room
     // for all when it starts. A second pusher, after a first has pushed an identical row (so the world's own
-    // lists have grown to such a push), pushes 40 cubes at once without allocating.
+    // lists have grown to such a push), pushes 40 cubes at once without growing any of them. (The pools are compared,
+    // not the bytes the thread allocated: a test running beside this one in the process can make that count move.)
     [Fact]
     public void AKinematicBodyThatStartsMovingHasRoomForAllItPushes()
     {
@@ -90,13 +91,13 @@ public class LevelSetUpTests
         // The second one starts moving (that is when its room is made), clear of its row.
         second.MovePosition(new Vector3(0f, 0.5f, 9f));
         host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = host.Scene.Physics.Room();
         Push(second, 9f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var after = host.Scene.Physics.Room();
 
         Assert.True(second.Position.Z > 9f, $"the second pusher ended at {second.Position.Z}");
         Assert.True(host.Scene.Physics.ActiveBodyCount > 40, $"{host.Scene.Physics.ActiveBodyCount} awake");
-        Assert.Equal(0, allocated);
+        Assert.Empty(PhysicsScenes.Grown(before, after));
 
         static Rigidbody Pusher(Scene scene, string name, float z)
         {

@@ -56,6 +56,13 @@ internal static class PhysicsScenes
         return cubes;
     }
 
+    /// <summary>The lists that have more room after than before (what a step had to grow), as "name: before -> after".</summary>
+    public static List<string> Grown(Dictionary<string, long> before, Dictionary<string, long> after)
+    {
+        Assert.Empty(before.Where(list => list.Value < 0).Select(list => $"{list.Key} not found"));
+        return before.Where(list => after[list.Key] != list.Value).Select(list => $"{list.Key}: {list.Value} -> {after[list.Key]}").ToList();
+    }
+
     public static HeadlessHost Boot(Action<Scene> build)
     {
         var host = new HeadlessHost();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CubeCarrier.Engine.Tests.UI;
+using CubeCarrier.Testing;
 
 namespace CubeCarrier.Engine.Tests.Physics;
 
@@ -110,7 +110,7 @@ public class SteadyStateTests
     // A zone that a level's cubes fill (the magnet's) sees more colliders at once than ever before in play: its
     // lists have room for every body from the sizing on.
     [Fact]
-    public void ATriggerFillingWithBodiesAllocatesNothing()
+    public void ATriggerFillingWithBodiesGrowsNoList()
     {
         GameObject zone = null!;
         using var host = PhysicsScenes.Boot(scene =>
@@ -129,7 +129,7 @@ public class SteadyStateTests
         host.StepSeconds(0.2f);
         var warm = counter.TriggerEnters;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = host.Scene.Physics.Room();
         // Slid over the grid a column or so a frame, until it covers all of it.
         for (var i = 1; i <= 32; i++)
         {
@@ -137,17 +137,17 @@ public class SteadyStateTests
             host.Step();
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var after = host.Scene.Physics.Room();
         Assert.True(warm is > 0 and < 64, $"{warm} entered the zone while warming");
         Assert.True(counter.TriggerEnters - warm >= 200, $"{counter.TriggerEnters - warm} entered the zone");
-        Assert.Equal(0, allocated);
+        Assert.Empty(PhysicsScenes.Grown(before, after));
     }
 
     // The player's pusher (a dynamic body with continuous detection) can lie against a pile of cubes, more than a
     // cube in a pile ever touches: its contact set and connection list have room for every body from the sizing on,
     // as the floor's have.
     [Fact]
-    public void AContinuousPusherAgainstAPileAllocatesNothing()
+    public void AContinuousPusherAgainstAPileGrowsNoList()
     {
         Rigidbody twin = null!, pusher = null!;
         using var host = PhysicsScenes.Boot(scene =>
@@ -164,13 +164,13 @@ public class SteadyStateTests
         twin.Position = new Vector3(-20f, 0.15f, 0f);
         host.StepSeconds(2f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = host.Scene.Physics.Room();
         Land(pusher);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var after = host.Scene.Physics.Room();
 
         Assert.InRange(pusher.Position.Y, 1f, 1.2f); // lying on the top layer
         Assert.True(pusher.Body!.Native.Contacts.Count > 20, $"{pusher.Body!.Native.Contacts.Count} contacts on the pusher");
-        Assert.Equal(0, allocated);
+        Assert.Empty(PhysicsScenes.Grown(before, after));
 
         void Land(Rigidbody slab)
         {

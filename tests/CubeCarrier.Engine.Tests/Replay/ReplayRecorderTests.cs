@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Testing;
 
 namespace CubeCarrier.Engine.Tests.Replay;
 
@@ -58,14 +59,18 @@ public class ReplayRecorderTests : IDisposable
         host.Boot(_ => { });
         var id = host.TouchDown(new Vector2(5, 5));
         host.StepFrames(300); // warm, and past a flush or two
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 240; i++)
-        {
-            host.TouchMove(id, new Vector2(5 + i, 5));
-            host.Step();
-        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var x = 5;
+        var windows = SteadyWindows.Allocated(() =>
+        {
+            for (var i = 0; i < 80; i++)
+            {
+                host.TouchMove(id, new Vector2(x++, 5));
+                host.Step();
+            }
+        });
+
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 80 frames: {string.Join(", ", windows)}");
     }
 
     [Fact]

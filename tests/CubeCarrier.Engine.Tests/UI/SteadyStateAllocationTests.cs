@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeCarrier.Engine;
+using CubeCarrier.Testing;
 
 namespace CubeCarrier.Engine.Tests.UI;
 
@@ -84,27 +85,6 @@ public class SteadyStateAllocationTests
 
         var windows = SteadyWindows.Allocated(() => host.StepFrames(240));
         Assert.True(windows[^1] == 0, $"bytes allocated in windows of 240 frames: {string.Join(", ", windows)}");
-    }
-}
-
-internal static class SteadyWindows
-{
-    /// <summary>
-    /// Bytes this thread allocates in each run of <paramref name="window"/>, up to three runs, stopping at the first
-    /// that allocates nothing. A frame that allocates does so in every window; a one-off of the runtime under load
-    /// (a pool trimmed after a full collection elsewhere in the process) shows in one window only.
-    /// </summary>
-    public static List<long> Allocated(Action window)
-    {
-        var windows = new List<long>();
-        for (var run = 0; run < 3 && (windows.Count == 0 || windows[^1] != 0); run++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            window();
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return windows;
     }
 }
 

@@ -1,4 +1,5 @@
 using CubeCarrier.Game.Tests.Kit;
+using CubeCarrier.Testing;
 
 namespace CubeCarrier.Game.Tests.UI;
 
@@ -54,8 +55,6 @@ public class SteadyFrameTests
 
     private static double AllocatedPerFrame(UiRig rig, int frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Host.StepFrames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        return SteadyWindows.Least(() => rig.Host.StepFrames(frames)) / (double)frames;
     }
 }

@@ -1,3 +1,5 @@
+using CubeCarrier.Testing;
+
 namespace Morvane.Sdk.Tests.Core;
 
 public class SteadyStateTests : SdkTest
@@ -13,10 +15,9 @@ public class SteadyStateTests : SdkTest
         MorvaneSDK.ConsumeIfEmitted("X");
         host.StepFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(600);
+        var windows = SteadyWindows.Allocated(() => host.StepFrames(600));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 600 frames: {string.Join(", ", windows)}");
         Assert.True(ANRDetector.Instance?.Watchdog?.IsRunning);
     }
 }

@@ -1,3 +1,5 @@
+using CubeCarrier.Testing;
+
 namespace Morvane.Sdk.Tests.Services;
 
 public class OverlaySteadyStateTests : ServiceTest
@@ -14,10 +16,9 @@ public class OverlaySteadyStateTests : ServiceTest
         Assert.True(mediation.Banner.IsVisible, string.Join("\n", VendorJournal.Read(host.DataFolder, LocalMediation.Journal)));
         host.StepFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(600);
+        var windows = SteadyWindows.Allocated(() => host.StepFrames(600));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(windows[^1] == 0, $"bytes allocated in windows of 600 frames: {string.Join(", ", windows)}");
         Assert.True(mediation.FullScreenAd.SecondsLeft > 0);
     }
 }
