@@ -183,7 +183,7 @@ internal static class JitterPools
             var live = 0L;
             for (var i = 0; i < shards.Length; i++)
             {
-                room[$"arbiter shard {i}"] = shards[i].EnsureCapacity(0);
+                room[$"arbiter shard {i}"] = shards[i].Capacity;
                 live += shards[i].Count;
             }
 
@@ -247,9 +247,10 @@ internal static class JitterPools
     /// <summary>How many items a collection has room for without growing (-1 for none or a kind not known here).</summary>
     private static long CapacityOf(object? collection) => collection switch
     {
-        HashSet<RigidBody> set => set.EnsureCapacity(0),
-        HashSet<Arbiter> set => set.EnsureCapacity(0),
-        Dictionary<int, int> map => map.EnsureCapacity(0),
+        // Capacity, not EnsureCapacity(0): that makes the arrays of a set that has none yet.
+        HashSet<RigidBody> set => set.Capacity,
+        HashSet<Arbiter> set => set.Capacity,
+        Dictionary<int, int> map => map.Capacity,
         Queue<RigidBody> queue => queue.EnsureCapacity(0),
         IList list when list.GetType().GetProperty("Capacity") is { } property => (int)property.GetValue(list)!,
         null => -1,
