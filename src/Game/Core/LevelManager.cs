@@ -150,6 +150,25 @@ public sealed partial class LevelManager : Behaviour
         Character.OnCharacterDie += RestartAfterDeath;
     }
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            StoreModesProgress();
+        }
+    }
+
+    protected override void OnApplicationQuit() => StoreModesProgress();
+
+    /// <summary>What the modes kept in memory during the level is stored (see <see cref="ILevelFlowMode.StoreProgress"/>).</summary>
+    private void StoreModesProgress()
+    {
+        foreach (var mode in _modes)
+        {
+            mode.StoreProgress();
+        }
+    }
+
     protected override void OnDestroy()
     {
         Character.OnCharacterDie -= RestartAfterDeath;
@@ -230,6 +249,7 @@ public sealed partial class LevelManager : Behaviour
 
     public void StartLevel(int level)
     {
+        StoreModesProgress();
         IsDailyRewardPopUpEnable = false;
         // The step stays registered and hears every later emission of the event: it acts once per level start.
         var ran = false;
@@ -256,6 +276,7 @@ public sealed partial class LevelManager : Behaviour
 
     public void RestartFast()
     {
+        StoreModesProgress();
         OnRestart?.Invoke();
         levelScore = 0;
         CurrentLevel?.ResetFast();
@@ -347,6 +368,7 @@ public sealed partial class LevelManager : Behaviour
         }
 
         _state = FlowState.Completing;
+        StoreModesProgress();
         foreach (var mode in _modes)
         {
             mode.LevelCompleting();
@@ -422,6 +444,7 @@ public sealed partial class LevelManager : Behaviour
 
     private void RestartAfterDeath()
     {
+        StoreModesProgress();
         levelScore = 0;
         if (CurrentLevel == null)
         {

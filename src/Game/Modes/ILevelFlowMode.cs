@@ -29,4 +29,12 @@ public interface ILevelFlowMode
     void LevelCompleting()
     {
     }
+
+    /// <summary>
+    /// The level in play is left (completed, lost, restarted, skipped or another started) or the game is paused or
+    /// closed: what the mode kept in memory during it is stored.
+    /// </summary>
+    void StoreProgress()
+    {
+    }
 }

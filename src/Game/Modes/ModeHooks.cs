@@ -71,6 +71,9 @@ public interface ICubeRushFlow
     void CheckCooldown();
 
     void UpdatePlayerValue(int cubes);
+
+    /// <summary>Stores the cubes counted so far in the level (they are kept in memory while it is played).</summary>
+    void StoreProgress();
 }
 
 /// <summary>Where the mode managers publish themselves when they exist.</summary>

@@ -80,6 +80,58 @@ public class CubeRushTests
         Assert.Equal(5, rig.Rush.PlayerProgress); // the open end screen takes no more cubes
     }
 
+    // A cube short of the target is kept in memory: storing the rush's file at every cube wrote it to disk several
+    // times a frame. The level's count is stored when the level is left, however it is left.
+    [Theory]
+    [InlineData("the game closes")]
+    [InlineData("the game is sent to the background")]
+    [InlineData("the carrier is lost")]
+    [InlineData("the level completes")]
+    [InlineData("the level is restarted")]
+    public void CubesCountedInALevelAreStoredWhenItIsLeftNotAtEveryCube(string how)
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        Start(rig);
+        var file = Path.Combine(rig.DataFolder, "Morvane", "4375626552757368.dat"); // the save name "CubeRush" in hex
+        var started = File.ReadAllBytes(file);
+        for (var score = 1; score <= 3; score++)
+        {
+            rig.Flow.LevelScore = score;
+            rig.Host.Step();
+        }
+
+        Assert.Equal(3, rig.Rush.PlayerProgress);
+        Assert.Equal(started, File.ReadAllBytes(file));
+
+        switch (how)
+        {
+            case "the game closes":
+                break;
+            case "the game is sent to the background":
+                rig.Host.SetPaused(true);
+                rig.Host.SetPaused(false);
+                break;
+            case "the carrier is lost":
+                rig.Game.Carrier.Die();
+                break;
+            case "the level completes":
+                rig.CollectAll();
+                break;
+            case "the level is restarted":
+                rig.Flow.RestartFast();
+                break;
+        }
+
+        if (how != "the game closes")
+        {
+            Assert.NotEqual(started, File.ReadAllBytes(file));
+        }
+
+        rig.Relaunch(TimeSpan.FromSeconds(1));
+        Assert.True(rig.Rush.IsRushActive);
+        Assert.Equal(how == "the level completes" ? 4 : 3, rig.Rush.PlayerProgress);
+    }
+
     [Fact]
     public void ACountThatPassesTheTargetEndsTheRushToo()
     {

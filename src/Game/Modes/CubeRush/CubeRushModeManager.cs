@@ -12,6 +12,9 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
 {
     private const int MaxNameDraws = 200;
 
+    /// <summary>Cubes were counted since the rush was last stored.</summary>
+    private bool _progressUnstored;
+
     public static readonly ModeSettings Defaults = new(6, 100, 1, [1500, 1000, 750]);
 
     public int cubesToFinishRace = Defaults.Target;
@@ -114,7 +117,11 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
         InitializeRace();
     }
 
-    /// <summary>Adds collected cubes to a running rush; reaching (or passing) the target opens the end screen.</summary>
+    /// <summary>
+    /// Adds collected cubes to a running rush; reaching (or passing) the target opens the end screen, and stores the
+    /// rush. A count short of the target is stored when the level is left (<see cref="StoreProgress"/>): storing the
+    /// file at every cube wrote it to disk several times a frame.
+    /// </summary>
     public void UpdatePlayerValue(int newValue)
     {
         if (!IsActive || IsEndScreenShown)
@@ -123,7 +130,26 @@ public sealed partial class CubeRushModeManager : RivalsModeManager<CubeRushMode
         }
 
         _playerProgressValue += newValue;
-        CheckRace();
+        if (PlayerFinished)
+        {
+            CheckRace();
+            return;
+        }
+
+        _progressUnstored = true;
+        RaiseStepDone(false);
+    }
+
+    /// <summary>Stores the cubes counted since the rush was last stored (nothing when there are none).</summary>
+    public void StoreProgress()
+    {
+        if (!_progressUnstored)
+        {
+            return;
+        }
+
+        _progressUnstored = false;
+        SaveRace();
     }
 
     /// <summary>

@@ -41,6 +41,8 @@ public sealed class CubeRushOffer : ILevelFlowMode
         }
     }
 
+    public void StoreProgress() => ModeRegistry.CubeRush?.StoreProgress();
+
     /// <summary>Gives the rush its remote settings and the level flow's listeners, then loads or offers a rush.</summary>
     public void SetUp()
     {
