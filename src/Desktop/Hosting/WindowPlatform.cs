@@ -97,6 +97,11 @@ internal sealed class WindowPlatform : IHostPlatform, IDisposable
     {
         Statistics?.EndUpdate();
         _icons?.RenderNext(_renderer);
+        if (_presentedOnce)
+        {
+            _sprites.WarmNext(); // after the first frame, which shows only the loading cover
+        }
+
         var (windowWidth, windowHeight) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _renderer.Prepare(scene, _viewport, windowWidth, windowHeight);
         var background = scene.Rendering.MainCamera?.BackgroundColor ?? NoCameraBackground;

@@ -13,6 +13,7 @@ internal sealed unsafe class SpriteLibrary : IDisposable
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
     private readonly ContentFiles _content;
+    private Queue<string>? _toWarm;
 
     public SpriteLibrary(ContentFiles content)
     {
@@ -29,6 +30,23 @@ internal sealed unsafe class SpriteLibrary : IDisposable
         texture = Load(name);
         _textures[name] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Makes the next painted sprite not made yet, one a call (a frame): painting one takes a few hundred KB and a
+    /// moment, and a sprite first shown in the middle of a level would cost them there.
+    /// </summary>
+    public void WarmNext()
+    {
+        _toWarm ??= new Queue<string>(SpritePainters.Names);
+        while (_toWarm.TryDequeue(out var name))
+        {
+            if (!_textures.ContainsKey(name))
+            {
+                Get(name);
+                return;
+            }
+        }
     }
 
     public void Dispose()
