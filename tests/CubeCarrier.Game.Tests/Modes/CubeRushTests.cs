@@ -133,6 +133,21 @@ public class CubeRushTests
     }
 
     [Fact]
+    public void ACubeCountedByARunningRushAllocatesNothing()
+    {
+        using var rig = new ModeRig(RushOn(), levelIndex: 1);
+        Start(rig);
+        rig.Flow.LevelScore = 1;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Flow.LevelScore = 2;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, rig.Rush.PlayerProgress);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ACountThatPassesTheTargetEndsTheRushToo()
     {
         using var rig = new ModeRig(RushOn(cubes: 5), levelIndex: 1);

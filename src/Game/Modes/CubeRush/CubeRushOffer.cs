@@ -31,11 +31,16 @@ public sealed class CubeRushOffer : ILevelFlowMode
         return true;
     }
 
+    /// <summary>The rush's switch as it was at the level's start.</summary>
+    private bool _onThisLevel;
+
+    public void BeforeOffers(int level) => _onThisLevel = ModeGates.CubeRushOn;
+
     public void CubeCollected()
     {
-        // The switch is asked only while a rush runs: the SDK's look-up boxes its values, and a collected cube
-        // outside a rush must not allocate.
-        if (ModeRegistry.CubeRush is { IsRushActive: true } rush && ModeGates.CubeRushOn)
+        // The switch is read once a level start: the SDK's look-up boxes its values, and a collected cube must not
+        // allocate (up to several a frame).
+        if (_onThisLevel && ModeRegistry.CubeRush is { IsRushActive: true } rush)
         {
             rush.UpdatePlayerValue(1);
         }
